@@ -1,0 +1,250 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Varnix.Engine;
+
+/// <summary>
+/// One pointer (mouse or touch) and the keyboard. Hosts queue raw events; at the start of each frame they are
+/// raycast against the topmost hit target (respecting canvas groups and masks) and sent to the first handler up
+/// the tree, front to back.
+/// </summary>
+public sealed class InputSystem
+{
+    private enum Kind { Down, Move, Up, KeyDown, KeyUp, Text }
+
+    private readonly World world;
+    private readonly ConcurrentQueue<(Kind Kind, Vector2 Pos, Key Key, string? Text)> queue = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> downThisFrame = new();
+    private readonly HashSet<Key> upThisFrame = new();
+    private readonly List<Node> hovered = new();
+    private PointerEventData? press;
+    private string typedThisFrame = "";
+
+    /// <summary>Distance in canvas units after which a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 16f;
+
+    internal InputSystem(World world) => this.world = world;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDownThisFrame { get; private set; }
+    public bool PointerUpThisFrame { get; private set; }
+    public int TouchCount => PointerHeld ? 1 : 0;
+
+    /// <summary>Text typed during this frame.</summary>
+    public string TypedText => typedThisFrame;
+
+    /// <summary>The element that receives typed text, if any.</summary>
+    public IKeyboardFocus? Focus { get; private set; }
+
+    /// <summary>False while something (a transition, a touch-banning animation) holds input off.</summary>
+    public bool Enabled { get; set; } = true;
+
+    public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
+
+    // ---------------------------------------------------------------- host side (any thread)
+
+    public void PointerDown(Vector2 canvasPos) => queue.Enqueue((Kind.Down, canvasPos, Key.None, null));
+    public void PointerMove(Vector2 canvasPos) => queue.Enqueue((Kind.Move, canvasPos, Key.None, null));
+    public void PointerUp(Vector2 canvasPos) => queue.Enqueue((Kind.Up, canvasPos, Key.None, null));
+    public void KeyDown(Key k) => queue.Enqueue((Kind.KeyDown, default, k, null));
+    public void KeyUp(Key k) => queue.Enqueue((Kind.KeyUp, default, k, null));
+    public void TypeText(string text) => queue.Enqueue((Kind.Text, default, Key.None, text));
+
+    public void SetFocus(IKeyboardFocus? focus)
+    {
+        if (Focus == focus) return;
+        var old = Focus;
+        Focus = focus;
+        old?.OnFocusLost();
+    }
+
+    // ---------------------------------------------------------------- frame side (main thread)
+
+    internal void Dispatch()
+    {
+        PointerDownThisFrame = PointerUpThisFrame = false;
+        while (queue.TryDequeue(out var ev))
+        {
+            switch (ev.Kind)
+            {
+                case Kind.Down: HandleDown(ev.Pos); break;
+                case Kind.Move: HandleMove(ev.Pos); break;
+                case Kind.Up: HandleUp(ev.Pos); break;
+                case Kind.KeyDown:
+                    held.Add(ev.Key);
+                    downThisFrame.Add(ev.Key);
+                    Focus?.OnKey(ev.Key);
+                    break;
+                case Kind.KeyUp:
+                    held.Remove(ev.Key);
+                    upThisFrame.Add(ev.Key);
+                    break;
+                case Kind.Text:
+                    typedThisFrame += ev.Text;
+                    Focus?.OnTextInput(ev.Text ?? "");
+                    break;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        downThisFrame.Clear();
+        upThisFrame.Clear();
+        typedThisFrame = "";
+    }
+
+    private void HandleDown(Vector2 pos)
+    {
+        PointerPosition = pos;
+        PointerHeld = true;
+        PointerDownThisFrame = true;
+        if (!Enabled) return;
+        var hit = Raycast(pos);
+        UpdateHover(hit, pos);
+        var e = new PointerEventData
+        {
+            Position = pos, PressPosition = pos, PointerPressRaycast = hit, PointerCurrentRaycast = hit, EligibleForClick = true,
+        };
+        press = e;
+        if (hit == null)
+        {
+            if (Focus != null) SetFocus(null);
+            return;
+        }
+        var downTarget = FindHandler<IPointerDownHandler>(hit);
+        if (downTarget != null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(e));
+        e.PointerPress = downTarget ?? FindHandler<IPointerClickHandler>(hit);
+        e.PointerDrag = FindHandler<IDragHandler>(hit);
+        if (Focus is Component fc && (e.PointerPress == null || !IsInside(e.PointerPress, fc.Node))) SetFocus(null);
+    }
+
+    private static bool IsInside(Node n, Node ancestor)
+    {
+        for (var p = n; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    private void HandleMove(Vector2 pos)
+    {
+        var delta = pos - PointerPosition;
+        PointerPosition = pos;
+        if (!Enabled) return;
+        var hit = Raycast(pos);
+        UpdateHover(hit, pos);
+        var e = press;
+        if (e == null || !PointerHeld) return;
+        e.Position = pos;
+        e.Delta = delta;
+        e.PointerCurrentRaycast = hit;
+        if (!e.Dragging && e.PointerDrag != null && Vector2.Distance(pos, e.PressPosition) >= DragThreshold)
+        {
+            e.Dragging = true;
+            e.EligibleForClick = false;
+            Send<IBeginDragHandler>(e.PointerDrag, h => h.OnBeginDrag(e));
+        }
+        if (e.Dragging && e.PointerDrag != null) Send<IDragHandler>(e.PointerDrag, h => h.OnDrag(e));
+    }
+
+    private void HandleUp(Vector2 pos)
+    {
+        PointerPosition = pos;
+        PointerHeld = false;
+        PointerUpThisFrame = true;
+        var e = press;
+        press = null;
+        if (e == null) return;
+        e.Position = pos;
+        var hit = Enabled ? Raycast(pos) : null;
+        e.PointerCurrentRaycast = hit;
+        if (e.PointerPress != null) Send<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+        if (Enabled && e.EligibleForClick && hit != null)
+        {
+            var clickTarget = FindHandler<IPointerClickHandler>(hit);
+            if (clickTarget != null && clickTarget == FindHandler<IPointerClickHandler>(e.PointerPress ?? clickTarget))
+            {
+                e.ClickCount = 1;
+                Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
+            }
+        }
+        if (e.Dragging && e.PointerDrag != null) Send<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
+        // A touch leaves the screen: nothing stays hovered.
+        UpdateHover(null, pos);
+    }
+
+    private void UpdateHover(Node? hit, Vector2 pos)
+    {
+        var chain = new List<Node>();
+        for (var n = hit; n != null; n = n.Parent) chain.Add(n);
+        var e = press ?? new PointerEventData { Position = pos };
+        foreach (var old in hovered.ToArray())
+            if (!chain.Contains(old))
+            {
+                hovered.Remove(old);
+                if (!old.IsDestroyed) SendAll<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+            }
+        for (int i = chain.Count - 1; i >= 0; i--)
+            if (!hovered.Contains(chain[i]))
+            {
+                hovered.Add(chain[i]);
+                SendAll<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(e));
+            }
+    }
+
+    /// <summary>The first node at or above <paramref name="n"/> with a live component implementing T.</summary>
+    public static Node? FindHandler<T>(Node n) where T : class
+    {
+        for (var p = n; p != null; p = p.Parent)
+        {
+            if (!p.ActiveInHierarchy) continue;
+            foreach (var c in p.Components)
+                if (c is T && c.IsActiveAndEnabled) return p;
+        }
+        return null;
+    }
+
+    private static void Send<T>(Node target, Action<T> call) where T : class
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c is T h && c.IsActiveAndEnabled)
+            {
+                try { call(h); } catch (Exception ex) { Log.Error($"{c} input handler: {ex}"); }
+            }
+    }
+
+    private static void SendAll<T>(Node target, Action<T> call) where T : class => Send(target, call);
+
+    /// <summary>The topmost node whose graphic takes hits at a canvas point, or null.</summary>
+    public Node? Raycast(Vector2 pos)
+    {
+        Node? top = null;
+        foreach (var root in world.Scenes.AllRoots()) Visit(root, pos, Matrix3x2.Identity, ref top);
+        return top;
+    }
+
+    private static void Visit(Node node, Vector2 pos, Matrix3x2 parentWorld, ref Node? top)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var group = node.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return;
+        var world = node.LocalMatrix * parentWorld;
+        if (node.LocalScale.X == 0 || node.LocalScale.Y == 0) return;
+        bool inside = false, computed = false;
+        bool Inside(Matrix3x2 w)
+        {
+            if (computed) return inside;
+            computed = true;
+            if (!Matrix3x2.Invert(w, out var inv)) return inside = false;
+            return inside = node.LocalRect.Contains(Vector2.Transform(pos, inv));
+        }
+        foreach (var c in node.Components)
+            if (c is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled && Inside(world)) { top = node; break; }
+        var mask = node.GetComponent<Mask>();
+        if (mask != null && mask.IsActiveAndEnabled && !Inside(world)) return;
+        foreach (var child in node.Children) Visit(child, pos, world, ref top);
+    }
+}
