@@ -175,7 +175,10 @@ public static class LayoutRebuilder
                     s.Num(l.FontSize);
                     s.Num(l.Wrap ? 1 : 0);
                     s.Num(l.LineSpacing);
-                    s.Ref(l.Fonts);
+                    // Fonts may be added to the shared stack after start-up; text then measures anew.
+                    var stack = l.Fonts ?? FontStack.Default;
+                    s.Ref(stack);
+                    s.Num(stack.Fonts.Count);
                     break;
                 case Image i:
                     s.Num(i.IsActiveAndEnabled ? 1 : 0);
