@@ -227,9 +227,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         LayoutRebuilder.Refresh(Content);
         UpdateBounds();
         var d = e.ScrollDelta;
-        // A wheel turned over a list that only scrolls sideways moves it sideways.
-        if (Horizontal && !Vertical && MathF.Abs(d.Y) > MathF.Abs(d.X)) d = new Vector2(d.Y, 0);
-        if (Vertical && !Horizontal && MathF.Abs(d.X) > MathF.Abs(d.Y)) d = new Vector2(0, d.X);
+        // A wheel turned over a list that only scrolls sideways moves it sideways: towards the user goes further
+        // along (to the right), as it goes further down a vertical list.
+        if (Horizontal && !Vertical && MathF.Abs(d.Y) > MathF.Abs(d.X)) d = new Vector2(-d.Y, 0);
+        if (Vertical && !Horizontal && MathF.Abs(d.X) > MathF.Abs(d.Y)) d = new Vector2(0, -d.X);
         // Turning the wheel away from the user reveals what is above (the content moves down).
         var move = new Vector2(-d.X, -d.Y) * ScrollSensitivity;
         var position = Content.AnchoredPosition + move;

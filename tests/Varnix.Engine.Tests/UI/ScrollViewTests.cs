@@ -197,4 +197,24 @@ public class ScrollViewTests
         l.View.ScrollTo(l.ButtonNode);
         Assert.Equal(0, l.Y, 3);
     }
+
+    [Fact]
+    public void A_sideways_list_follows_horizontal_drags_and_takes_the_wheel_sideways()
+    {
+        using var ui = new UiFixture();
+        var node = ui.Add("Strip", new Vector2(540, 960), new Vector2(600, 200));
+        var view = node.AddComponent(new ScrollView { Horizontal = true, Vertical = false, Inertia = false });
+        view.Content!.SizeDelta = new Vector2(2000, 200);
+        ui.Host.Frame();
+
+        // A slanted drag: only its sideways part counts, from where the drag began (the second step, 20 units left).
+        ui.Drag(new Vector2(700, 960), new Vector2(600, 1010));
+        Assert.Equal(-80, view.Content.AnchoredPosition.X, 3);
+        Assert.Equal(0, view.Content.AnchoredPosition.Y);
+
+        ui.Host.World.Input.Scroll(new Vector2(0, -1)); // towards the user: further along
+        ui.Host.Frame();
+        Assert.Equal(-80 - view.ScrollSensitivity, view.Content.AnchoredPosition.X, 3);
+        Assert.Equal((80 + view.ScrollSensitivity) / 1400, view.HorizontalNormalizedPosition, 4);
+    }
 }
