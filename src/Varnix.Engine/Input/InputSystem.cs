@@ -10,7 +10,7 @@ namespace Varnix.Engine;
 /// </summary>
 public sealed class InputSystem
 {
-    private enum Kind { Down, Move, Up, KeyDown, KeyUp, Text }
+    private enum Kind { Down, Move, Up, KeyDown, KeyUp, Text, Scroll }
 
     private readonly World world;
     private readonly ConcurrentQueue<(Kind Kind, Vector2 Pos, Key Key, string? Text)> queue = new();
@@ -54,6 +54,9 @@ public sealed class InputSystem
     public void KeyUp(Key k) => queue.Enqueue((Kind.KeyUp, default, k, null));
     public void TypeText(string text) => queue.Enqueue((Kind.Text, default, Key.None, text));
 
+    /// <summary>A mouse-wheel turn in notches (y positive: away from the user; x positive: to the right).</summary>
+    public void Scroll(Vector2 delta) => queue.Enqueue((Kind.Scroll, delta, Key.None, null));
+
     public void SetFocus(IKeyboardFocus? focus)
     {
         if (Focus == focus) return;
@@ -87,6 +90,7 @@ public sealed class InputSystem
                     typedThisFrame += ev.Text;
                     Focus?.OnTextInput(ev.Text ?? "");
                     break;
+                case Kind.Scroll: HandleScroll(ev.Pos); break;
             }
         }
     }
@@ -120,6 +124,8 @@ public sealed class InputSystem
         if (downTarget != null) Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(e));
         e.PointerPress = downTarget ?? FindHandler<IPointerClickHandler>(hit);
         e.PointerDrag = FindHandler<IDragHandler>(hit);
+        // Lets a drag target (a scroll view still gliding) stop before it is known whether this press becomes a drag.
+        if (e.PointerDrag != null) Send<IInitializePotentialDragHandler>(e.PointerDrag, h => h.OnInitializePotentialDrag(e));
         if (Focus is Component fc && (e.PointerPress == null || !IsInside(e.PointerPress, fc.Node))) SetFocus(null);
     }
 
@@ -174,6 +180,17 @@ public sealed class InputSystem
         if (e.Dragging && e.PointerDrag != null) Send<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
         // A touch leaves the screen: nothing stays hovered.
         UpdateHover(null, pos);
+    }
+
+    private void HandleScroll(Vector2 delta)
+    {
+        if (!Enabled) return;
+        var hit = Raycast(PointerPosition);
+        if (hit == null) return;
+        var target = FindHandler<IScrollHandler>(hit);
+        if (target == null) return;
+        var e = new PointerEventData { Position = PointerPosition, PointerCurrentRaycast = hit, ScrollDelta = delta };
+        Send<IScrollHandler>(target, h => h.OnScroll(e));
     }
 
     private void UpdateHover(Node? hit, Vector2 pos)

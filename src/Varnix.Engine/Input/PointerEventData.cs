@@ -27,6 +27,9 @@ public sealed class PointerEventData
 
     public int ClickCount { get; internal set; }
 
+    /// <summary>Wheel turn of a scroll event, in notches (y positive: away from the user).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>Set by a handler to stop the event from going further.</summary>
     public bool Used { get; set; }
 }
@@ -39,6 +42,12 @@ public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+/// <summary>Told on the press, before the drag threshold decides whether a drag begins.</summary>
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
+
+/// <summary>Receives mouse-wheel turns while the pointer is over it.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>Receives typed text and editing keys while it has the keyboard focus.</summary>
 public interface IKeyboardFocus

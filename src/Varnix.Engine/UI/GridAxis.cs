@@ -1,0 +1,4 @@
+namespace Varnix.Engine;
+
+/// <summary>The direction a grid fills first: along rows (horizontal) or down columns (vertical).</summary>
+public enum GridAxis { Horizontal, Vertical }
