@@ -1,2 +1,0 @@
-// World.Current is process-wide, so tests that run worlds must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
