@@ -13,7 +13,7 @@ public static class GiftCodeText
 
     /// <summary>
     /// Trims, normalises to NFC (case is kept) and checks the code: empty, longer than <see cref="MaxLength"/>,
-    /// or holding control characters, broken surrogates or the replacement character left by bad UTF-8 is refused.
+    /// or holding control characters or broken surrogates is refused.
     /// </summary>
     public static CodeProblem Normalize(string? raw, out string code)
     {
@@ -36,7 +36,7 @@ public static class GiftCodeText
         var count = 0;
         foreach (var rune in normal.EnumerateRunes())
         {
-            if (Rune.IsControl(rune) || rune == Rune.ReplacementChar) return CodeProblem.Malformed;
+            if (Rune.IsControl(rune)) return CodeProblem.Malformed;
             count++;
         }
         if (count > MaxLength) return CodeProblem.TooLong;
