@@ -107,3 +107,28 @@ public class ConfigDocumentTests
         Assert.Equal(Served("{\"edited\":true}"), await s.Http.GetByteArrayAsync(Path));
     }
 }
+
+public class SeedLookupTests
+{
+    [Fact]
+    public void The_built_in_document_is_found_by_walking_up_from_any_start_folder()
+    {
+        var root = Directory.CreateTempSubdirectory("vg-seed-test-").FullName;
+        try
+        {
+            var seed = Path.Combine(root, "assets", "Config", "BeanConfig.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(seed)!);
+            File.WriteAllText(seed, "{}");
+            var deep = Directory.CreateDirectory(Path.Combine(root, "src", "VarnixGlyph.Server", "bin")).FullName;
+            var elsewhere = Directory.CreateTempSubdirectory("vg-seed-none-").FullName;
+
+            Assert.Equal(seed, ServerPaths.FindSeedConfig([elsewhere, deep]));
+            Assert.Null(ServerPaths.FindSeedConfig([elsewhere]));
+            Directory.Delete(elsewhere);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

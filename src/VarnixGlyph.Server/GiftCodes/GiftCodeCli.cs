@@ -89,7 +89,7 @@ public static class GiftCodeCli
                 if (expiry is { } e && e < DateOnly.FromDateTime(now.UtcDateTime))
                     stderr.WriteLine($"giftcode: note: {e:yyyy-MM-dd} is already past, the code will be refused as expired");
                 stdout.WriteLine($"added {GiftCodeText.Prefix(store.HashOf(code))}: {coins} coins, {uses} use(s), " +
-                                 (expiry is { } x ? "expires after " + x.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "no expiry"));
+                                 (expiry is { } x ? "good through " + x.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " (UTC)" : "no expiry"));
                 return 0;
             }
             case "list":
@@ -102,11 +102,11 @@ public static class GiftCodeCli
                     stdout.WriteLine("no gift codes");
                     return 0;
                 }
-                stdout.WriteLine($"{"HASH",-8}  {"COINS",10}  {"USES",-23}  {"EXPIRES",-10}  REVOKED");
+                stdout.WriteLine($"{"HASH",-8}  {"COINS",10}  {"USES",-11}  {"EXPIRES",-10}  REVOKED");
                 foreach (var r in rows)
                 {
                     stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{r.HashPrefix,-8}  {r.Coins,10}  {$"{r.Uses}/{r.MaxUses}",-23}  {(r.Expiry is { } e ? e.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "-"),-10}  {(r.Revoked ? "yes" : "no")}"));
+                        $"{r.HashPrefix,-8}  {r.Coins,10}  {$"{r.Uses}/{r.MaxUses}",-11}  {(r.Expiry is { } e ? e.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : "-"),-10}  {(r.Revoked ? "yes" : "no")}"));
                 }
                 return 0;
             }
