@@ -21,7 +21,7 @@ public static class PolicyPage
         ("What the game sends to this server", [
             "When it starts, the game downloads its configuration document (prices, feature switches and similar settings) and the list and icons of the maker's other games from this server. These are plain downloads; the game sends nothing about you with them.",
             "If you type a gift code and confirm it, the game sends that code to this server, which answers with the coins it grants or with a refusal. Gift codes are stored here only as a keyed hash, never as readable text.",
-            "Like any web server, this server sees the network address a request comes from. It uses that address only to refuse a client that tries too many wrong gift codes within a minute, keeps it in memory for that minute only, and does not log gift codes or query strings.",
+            "Like any web server, this server sees the network address a request comes from. It uses that address only to refuse a client that tries too many wrong gift codes within a minute, holds it in memory for two minutes at most, and writes neither addresses, gift codes nor query strings to its log.",
         ]),
         ("Support mail", [
             "If you choose to write to support from the game, it hands a prepared message with a screenshot of the game to your own mail program. Nothing is sent unless you send that message yourself.",

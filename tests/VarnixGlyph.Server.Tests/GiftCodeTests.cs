@@ -107,12 +107,29 @@ public class GiftCodeTests
         s.Clock.Advance(TimeSpan.FromSeconds(waitSeconds));
 
         Assert.Equal(expected, await s.RedeemAsync("GOOD"));
+        // The address is what is counted, but it is not logged (only the listening line names the loopback address).
+        Assert.DoesNotContain(s.Logs, l => l.Contains("127.0.0.1") && !l.Contains("Now listening"));
         // A refused attempt does not use the code up.
         if (expected == "error:rate")
         {
             s.Clock.Advance(TimeSpan.FromMinutes(2));
             Assert.Equal("coins:50L", await s.RedeemAsync("GOOD"));
         }
+    }
+
+    [Fact]
+    public void Client_addresses_are_forgotten_once_their_minute_has_ended()
+    {
+        var clock = new ManualClock(RunningServer.Start);
+        using var limiter = new FailureLimiter(clock);
+        limiter.RecordFailure("192.0.2.7");
+        clock.Advance(TimeSpan.FromSeconds(59));
+        limiter.Sweep();
+        Assert.Equal(1, limiter.Tracked);
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        limiter.Sweep();
+        Assert.Equal(0, limiter.Tracked);
     }
 
     [Fact]

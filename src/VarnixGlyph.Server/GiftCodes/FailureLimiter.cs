@@ -3,12 +3,12 @@ namespace VarnixGlyph.Server.GiftCodes;
 /// <summary>
 /// Counts failed gift-code attempts per client address in a one-minute window that opens with the client's first
 /// failure. Once a client has more than <see cref="MaxFailures"/> failures in its window, it is refused until the window ends.
+/// Ended windows are dropped once a minute, so no address is held for more than two minutes.
 /// </summary>
-public sealed class FailureLimiter
+public sealed class FailureLimiter : IDisposable
 {
     public const int MaxFailures = 10;
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
-    const int SweepAbove = 10_000;
 
     sealed class Entry
     {
@@ -20,7 +20,21 @@ public sealed class FailureLimiter
     readonly Dictionary<string, Entry> _clients = new(StringComparer.Ordinal);
     readonly object _gate = new();
 
-    public FailureLimiter(TimeProvider clock) => _clock = clock;
+    readonly ITimer _sweeper;
+
+    public FailureLimiter(TimeProvider clock)
+    {
+        _clock = clock;
+        _sweeper = clock.CreateTimer(_ => Sweep(), null, Window, Window);
+    }
+
+    public void Dispose() => _sweeper.Dispose();
+
+    /// <summary>Client addresses currently held.</summary>
+    public int Tracked
+    {
+        get { lock (_gate) return _clients.Count; }
+    }
 
     public bool IsBlocked(string client)
     {
@@ -38,7 +52,6 @@ public sealed class FailureLimiter
         {
             if (!_clients.TryGetValue(client, out var e))
             {
-                if (_clients.Count >= SweepAbove) Sweep(now);
                 e = new Entry { Start = now };
                 _clients[client] = e;
             }
@@ -51,9 +64,14 @@ public sealed class FailureLimiter
         }
     }
 
-    void Sweep(DateTimeOffset now)
+    /// <summary>Forgets every client whose window has ended.</summary>
+    public void Sweep()
     {
-        foreach (var (key, e) in _clients)
-            if (now - e.Start >= Window) _clients.Remove(key);
+        var now = _clock.GetUtcNow();
+        lock (_gate)
+        {
+            foreach (var (key, e) in _clients)
+                if (now - e.Start >= Window) _clients.Remove(key);
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace VarnixGlyph.Server.GiftCodes;
 /// <summary>
 /// GET /cgi-bin/WordServer/giftcode.py?code=…: "coins:N" + "L" for a grant, "error:…" for every rejection.
 /// Rejections are still 200 answers: the game shows "Wrong Code" for a reply holding "error" but treats an HTTP
-/// failure as a lost request. Codes never reach the log; a short hash prefix does.
+/// failure as a lost request. Codes and client addresses never reach the log; a short hash prefix does.
 /// </summary>
 public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter, TimeProvider clock, ILogger<GiftCodeEndpoint> log)
 {
@@ -17,7 +17,7 @@ public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter
         var client = ClientKey(remote);
         if (limiter.IsBlocked(client))
         {
-            log.LogInformation("Gift code refused: too many failures from {Client}", client);
+            log.LogInformation("Gift code refused: too many failures from this client");
             return "error:rate";
         }
 
