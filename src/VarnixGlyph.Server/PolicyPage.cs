@@ -19,18 +19,15 @@ public static class PolicyPage
             "The adverts and the in-game store are simulated on the desktop: no advertising network and no payment service is contacted, no payment details are asked for, and nothing about you is collected by them.",
         ]),
         ("What the game sends to this server", [
-            "When it starts, the game downloads its configuration document (prices, feature switches and similar settings) and the list and icons of the maker's other games from this server. These are plain downloads; the game sends nothing about you with them.",
+            "When it starts, the game downloads its configuration document (prices, feature switches and similar settings) and the list and icons of the maker's other games from this server. These are plain downloads: the game adds nothing about you to them.",
             "If you type a gift code and confirm it, the game sends that code to this server, which answers with the coins it grants or with a refusal. Gift codes are stored here only as a keyed hash, never as readable text.",
             "Like any web server, this server sees the network address a request comes from. It uses that address only to refuse a client that tries too many wrong gift codes within a minute, holds it in memory for two minutes at most, and writes neither addresses, gift codes nor query strings to its log.",
         ]),
         ("Support mail", [
-            "If you choose to write to support from the game, it hands a prepared message with a screenshot of the game to your own mail program. Nothing is sent unless you send that message yourself.",
+            "If you choose to write to support from the game, it hands a prepared message to your own mail program: a screenshot of the game and a few lines about your setup (operating system, computer model, screen size, your level and level language, the game version, your country code and whether you have made a purchase in the game). You can read and change the message, and nothing is sent unless you send it yourself.",
         ]),
         ("Children", [
             "The game collects no personal information from anyone, children included.",
-        ]),
-        ("Changes", [
-            "If the game's behaviour changes in a way that affects this page, this page will be updated before that version is released.",
         ]),
     ];
 
