@@ -1,0 +1,60 @@
+using System.Net;
+using Microsoft.Extensions.Primitives;
+
+namespace VarnixGlyph.Server.GiftCodes;
+
+/// <summary>
+/// GET /cgi-bin/WordServer/giftcode.py?code=…: "coins:N" + "L" for a grant, "error:…" for every rejection.
+/// Rejections are still 200 answers: the game shows "Wrong Code" for a reply holding "error" but treats an HTTP
+/// failure as a lost request. Codes and client addresses never reach the log; a short hash prefix does.
+/// </summary>
+public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter, TimeProvider clock, ILogger<GiftCodeEndpoint> log)
+{
+    public const string Path = "/cgi-bin/WordServer/giftcode.py";
+
+    public string Answer(StringValues codeValues, IPAddress? remote)
+    {
+        var client = ClientKey(remote);
+        if (limiter.IsBlocked(client))
+        {
+            log.LogInformation("Gift code refused: too many failures from this client");
+            return "error:rate";
+        }
+
+        var problem = codeValues.Count > 1 ? CodeProblem.Malformed : GiftCodeText.Normalize(codeValues.ToString(), out _);
+        if (problem != CodeProblem.None)
+        {
+            limiter.RecordFailure(client);
+            var reason = GiftCodeText.Describe(problem);
+            log.LogInformation("Gift code rejected: {Reason}", reason);
+            return "error:" + reason;
+        }
+
+        GiftCodeText.Normalize(codeValues.ToString(), out var code);
+        var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
+        var result = store.Redeem(code, today);
+        if (result.Outcome == RedeemOutcome.Granted)
+        {
+            log.LogInformation("Gift code {Hash} granted {Coins} coins", result.HashPrefix, result.Coins);
+            return $"coins:{result.Coins}L";
+        }
+
+        limiter.RecordFailure(client);
+        var text = result.Outcome switch
+        {
+            RedeemOutcome.Expired => "expired",
+            RedeemOutcome.UsedUp => "used",
+            RedeemOutcome.Revoked => "revoked",
+            _ => "unknown",
+        };
+        log.LogInformation("Gift code {Hash} rejected: {Reason}", result.HashPrefix, text);
+        return "error:" + text;
+    }
+
+    static string ClientKey(IPAddress? remote)
+    {
+        if (remote is null) return "unknown";
+        if (remote.IsIPv4MappedToIPv6) remote = remote.MapToIPv4();
+        return remote.ToString();
+    }
+}
