@@ -193,6 +193,20 @@ public sealed class Sequence : Tween
         }
     }
 
+    // A sequence that animates only things that have been destroyed stops with them, callbacks and all.
+    internal override bool AllTargetsGone()
+    {
+        bool any = false;
+        foreach (var e in entries)
+        {
+            if (e.Tween == null) continue;
+            var target = e.Tween.Target;
+            if (target == null ? !e.Tween.AllTargetsGone() : !IsGone(target)) return false;
+            any = true;
+        }
+        return any;
+    }
+
     protected override void OnKilled(bool quiet)
     {
         foreach (var e in entries)

@@ -102,12 +102,17 @@ public abstract class Tween : ITweenRunner, IWait
         }
     }
 
-    private bool TargetGone => Target switch
+    private bool TargetGone => Target != null ? IsGone(Target) : AllTargetsGone();
+
+    internal static bool IsGone(object target) => target switch
     {
         Node n => n.IsDestroyed,
         Component c => c.IsDestroyed,
         _ => false,
     };
+
+    /// <summary>For a tween without its own target: whether everything it animates has been destroyed.</summary>
+    internal virtual bool AllTargetsGone() => false;
 
     // ---------------------------------------------------------------- creating
 
