@@ -11,6 +11,7 @@ namespace Varnix.Engine;
 /// Time is kept as the elapsed seconds since play began (delay included) and every value is computed from it, so a
 /// frame that overshoots a step carries the rest into the next step or loop. Start values are read when the tween
 /// first leaves its delay, as a sequence reaches it, so that chained steps start where the previous one ended.
+/// Once put into a sequence a tween follows it: its own pause, play, restart and complete do nothing.
 /// </remarks>
 public abstract class Tween : ITweenRunner, IWait
 {
@@ -186,7 +187,10 @@ public abstract class Tween : ITweenRunner, IWait
         if (!TargetGone) Fire(KillAction);
     }
 
-    /// <summary>The same tween as a wait, for <c>yield return tween.WaitForCompletion()</c>.</summary>
+    /// <summary>
+    /// The same tween as a wait, for <c>yield return tween.WaitForCompletion()</c>; it also ends when the tween is
+    /// killed. Routines run before tweens in a frame, so the routine goes on in the frame after the tween's last.
+    /// </summary>
     public IWait WaitForCompletion() => this;
 
     void IWait.Begin(Clock clock) { }
