@@ -66,6 +66,21 @@ public class TweenTimingTests
         Assert.Equal(50, f.Node.AnchoredPosition.X, 4);
     }
 
+    [Fact]
+    public void Every_curve_rests_exactly_on_the_end_value_when_it_finishes()
+    {
+        using var f = new TweenFixture();
+        var values = new Dictionary<Ease, float>();
+        foreach (var ease in Enum.GetValues<Ease>())
+        {
+            values[ease] = 0.1f;
+            var e = ease;
+            Tween.To(() => values[e], v => values[e] = v, 0.7f, 0.55f).SetEase(ease);
+        }
+        Assert.Equal(33, f.FramesUntil(() => f.World.Tweens.Count == 0));
+        Assert.All(values, kv => Assert.True(kv.Value == 0.7f, $"{kv.Key} ended on {kv.Value}"));
+    }
+
     // 0 to 10 in 1 s, linear, sampled at 0.25 s frames.
     [Theory]
     [InlineData(LoopType.Restart, 3, 1.5, 5)]
