@@ -51,5 +51,15 @@ public sealed class TweenManager
         return n;
     }
 
+    /// <summary>Completes every tween of a target (endless ones at the end of their round); answers how many.</summary>
+    public int CompleteTarget(object target)
+    {
+        int n = 0;
+        foreach (var t in running.ToArray())
+            if (t is Tween tw && tw.IsActive && !tw.IsComplete && ReferenceEquals(tw.Target, target)) { tw.Complete(); n++; }
+        running.RemoveAll(t => !t.IsActive);
+        return n;
+    }
+
     public IEnumerable<ITweenRunner> OfTarget(object target) => running.Where(t => t.IsActive && ReferenceEquals(t.Target, target));
 }

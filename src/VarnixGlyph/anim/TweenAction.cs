@@ -1,0 +1,26 @@
+using Varnix.Engine;
+
+namespace VarnixGlyph.Anim;
+
+/// <summary>Short stock motions used by several screens.</summary>
+public static class TweenAction
+{
+    /// <summary>
+    /// Shakes a cell sideways (a wrong or repeated word): 10 left, 10 right, twice there and back, then puts it exactly
+    /// where it was and runs <paramref name="finishAction"/>.
+    /// </summary>
+    public static Sequence shake(Node tran, Action? finishAction)
+    {
+        var home = tran.LocalPosition;
+        return new Sequence()
+            .SetTarget(tran)
+            .Append(tran.LocalMoveXTo(home.X - 10, 0.1f))
+            .Append(tran.LocalMoveXTo(home.X + 10, 0.1f))
+            .SetLoops(2, LoopType.Yoyo)
+            .OnComplete(() =>
+            {
+                tran.LocalPosition = home;
+                finishAction?.Invoke();
+            });
+    }
+}
