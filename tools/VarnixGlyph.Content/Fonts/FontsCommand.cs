@@ -33,9 +33,10 @@ internal static class FontsCommand
         foreach (var c in extra) (FontCharacters.IsThai(c) ? thai : rounded).Add(c);
 
         var roundedInputs = RoundedInputs();
-        var roundedReport = BuildFont(work, "rounded", rounded, Path.Combine(outDir, RoundedFile), "Varnix Rounded", "", roundedInputs);
+        // Built in the work folder; copied into assets only once every check below has passed.
+        var roundedReport = BuildFont(work, "rounded", rounded, Path.Combine(work, RoundedFile), "Varnix Rounded", "", roundedInputs);
         var wareeBold = ContentEnvironment.RequireFile(Path.Combine(WareeDir, "Waree-Bold.ttf"), "Waree Bold (Debian fonts-thai-tlwg)");
-        var thaiReport = BuildFont(work, "thai", thai, Path.Combine(outDir, ThaiFile), "Varnix Thai", "*", [wareeBold]);
+        var thaiReport = BuildFont(work, "thai", thai, Path.Combine(work, ThaiFile), "Varnix Thai", "*", [wareeBold]);
 
         // Every character asked for must be in the font that was meant to hold it; a text character that no
         // shipped font draws would show as a box.
@@ -46,8 +47,8 @@ internal static class FontsCommand
             throw new ContentBuildException("characters that the sources lack:\n  " + string.Join("\n  ", missing));
 
         // The game reads the fonts through the engine's parser: check them with it as well.
-        var roundedFont = Font.FromBytes(RoundedFile, File.ReadAllBytes(Path.Combine(outDir, RoundedFile)));
-        var thaiFont = Font.FromBytes(ThaiFile, File.ReadAllBytes(Path.Combine(outDir, ThaiFile)));
+        var roundedFont = Font.FromBytes(RoundedFile, File.ReadAllBytes(Path.Combine(work, RoundedFile)));
+        var thaiFont = Font.FromBytes(ThaiFile, File.ReadAllBytes(Path.Combine(work, ThaiFile)));
         CheckCoverage(roundedFont, rounded);
         CheckCoverage(thaiFont, thai);
         var advancing = FontCharacters.ThaiMarks.Where(m => thaiFont.Metrics.AdvanceUnits(m) != 0)
@@ -55,6 +56,8 @@ internal static class FontsCommand
         if (advancing.Count > 0)
             throw new ContentBuildException($"{ThaiFile}: Thai marks with a non-zero advance: {string.Join(", ", advancing)}");
 
+        File.WriteAllBytes(Path.Combine(outDir, RoundedFile), roundedFont.Data);
+        File.WriteAllBytes(Path.Combine(outDir, ThaiFile), thaiFont.Data);
         WriteLicences(outDir);
 
         foreach (var (file, report, font) in new[] { (RoundedFile, roundedReport, roundedFont), (ThaiFile, thaiReport, thaiFont) })

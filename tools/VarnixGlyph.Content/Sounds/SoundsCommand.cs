@@ -160,7 +160,7 @@ internal static partial class SoundsCommand
         foreach (var r in Effects)
         {
             var mix = MixVoices(work, r);
-            var outFile = Path.Combine(outDir, r.Name + ".ogg");
+            var outFile = Path.Combine(work, r.Name + ".ogg");
             Sox([mix, "-C", "5", outFile, "gain", "-n", Num(Headroom), .. Split(r.Post), "gain", "-n", Num(EffectPeakDb)]);
             Report(outFile, r.Description);
         }
@@ -186,9 +186,13 @@ internal static partial class SoundsCommand
         Sox([three, limited, "compand", "0.002,0.15", "3:-90,-90,-18,-18,-10,-14", "0", "-90",
              "trim", Num(LoopSeconds), Num(LoopSeconds)]);
         double rms = Stats(limited).RmsDb;
-        var musicFile = Path.Combine(outDir, m.Name + ".ogg");
+        var musicFile = Path.Combine(work, m.Name + ".ogg");
         Sox([limited, "-C", "3", musicFile, "gain", Num(MusicRmsDb - rms)]);
         Report(musicFile, m.Description);
+
+        // Everything rendered: only now replace the shipped files.
+        foreach (var name in Effects.Select(e => e.Name).Append(m.Name))
+            File.Copy(Path.Combine(work, name + ".ogg"), Path.Combine(outDir, name + ".ogg"), overwrite: true);
         return 0;
     }
 
