@@ -169,7 +169,9 @@ internal static partial class SoundsCommand
         var m = Music;
         var raw = MixVoices(work, m);
         var full = Path.Combine(work, "music_full.wav");
-        Sox([raw, full, "gain", "-n", Num(Headroom), .. Split(m.Post), "trim", "0", Num(LoopSeconds + TailSeconds), "gain", "-n", Num(Headroom)]);
+        // The silence padded on first lets the reverb ring out past the last note.
+        Sox([raw, full, "gain", "-n", Num(Headroom), "pad", "0", Num(TailSeconds), .. Split(m.Post),
+             "trim", "0", Num(LoopSeconds + TailSeconds), "gain", "-n", Num(Headroom)]);
         var head = Path.Combine(work, "music_head.wav");
         var tail = Path.Combine(work, "music_tail.wav");
         var loop = Path.Combine(work, "music_loop.wav");
