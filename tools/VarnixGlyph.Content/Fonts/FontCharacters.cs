@@ -7,21 +7,8 @@ namespace VarnixGlyph.Content;
 /// <summary>Which characters each shipped font must hold.</summary>
 internal static class FontCharacters
 {
-    private const string LatinKeys =
-        "A B C D E F G H I J K L M N O P Q R S T U V W X Y Z " +
-        "À Á Â Ã Ä Å Æ Ç È É Ê Ë Ì Í Î Ï Ñ Ò Ó Ô Õ Ö Ø Ù Ú Û Ü Ý ß Ą Ć Č Ď Ę Ě Ĳ Ł Ń Ň Ő Œ Ř Ś Š Ť Ů Ű Ź Ż Ž ẞ";
-
-    private const string CyrillicKeys = "Б Г Д Ж З И К Л П У Ф Ц Ч Ш Щ Ъ Ы Ь Э Ю Я Н А В Е М О Р С Т Х Ё";
-
-    private const string HiraganaKeys =
-        "あ い う え お か が き ぎ く ぐ け げ こ ご さ ざ し じ す ず せ ぜ そ ぞ た だ ち ぢ っ つ づ て で と ど な に ぬ ね の " +
-        "は ば ぱ ひ び ぴ ふ ぶ ぷ へ べ ぺ ほ ぼ ぽ ま み む め も ゃ や ゅ ゆ ょ よ ら り る れ ろ わ を ん";
-
-    /// <summary>The letter-key glyphs in key order (the same list as the game's key map): Latin, Cyrillic, Thai, hiragana.</summary>
-    public static readonly string KeyMap = string.Join(' ',
-        LatinKeys, CyrillicKeys,
-        string.Join(' ', Enumerable.Range(0x0E01, 0x0E4E - 0x0E01 + 1).Where(c => c is < 0x0E3B or > 0x0E3F).Select(c => ((char)c).ToString())),
-        HiraganaKeys);
+    /// <summary>The letter-key glyphs in key order, straight from the game's key map.</summary>
+    public static readonly string KeyMap = VarnixGlyph.App.SpriteSetAsset.KEY_MAP;
 
     public static IReadOnlyList<string> KeyGlyphs { get; } = KeyMap.Split(' ');
 
