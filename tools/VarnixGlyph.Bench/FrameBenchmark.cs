@@ -18,6 +18,8 @@ public class FrameBenchmark
         host.World.Scenes.Register("bench", BuildScene);
         host.World.Scenes.Load("bench");
         host.Frame();
+        var (nodes, tweens) = Census();
+        Console.WriteLine($"// scene: {nodes} nodes, {tweens} running tweens");
     }
 
     private static void BuildScene(Scene scene)
@@ -60,8 +62,7 @@ public class FrameBenchmark
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>Facts about the scene, for the report.</summary>
-    public (int Nodes, int Tweens) Census()
+    private (int Nodes, int Tweens) Census()
     {
         int nodes = host.World.Scenes.AllRoots().Sum(r => r.SelfAndDescendants().Count());
         return (nodes, host.World.Tweens.Count);
