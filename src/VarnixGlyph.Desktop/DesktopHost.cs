@@ -167,6 +167,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (now == focused) return;
         focused = now;
+        Log.Info(now ? "window: focus back, the game resumes" : "window: focus lost, the game pauses");
         if (!now)
         {
             World.SendApplicationFocus(false);

@@ -93,7 +93,6 @@ public sealed class ScriptRunner
     private int Fail(string source, int line, string message)
     {
         var text = line > 0 ? $"{source}:{line}: {message}" : $"{source}: {message}";
-        Log.Error("script " + text);
         Errors.WriteLine(text);
         Errors.Flush();
         return ExitScriptError;
