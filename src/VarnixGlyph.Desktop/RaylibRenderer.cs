@@ -150,7 +150,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawPolyline(ReadOnlySpan<Vector2> worldPoints, float width, EColor color)
     {
         if (worldPoints.Length == 0 || width <= 0) return;
-        float half = width * fit.Scale / 2;
+        // The solid body stops half a pixel short; a one-pixel fringe fading outwards gives a smooth edge where the
+        // window has no multisampling (software GL, some drivers).
+        float half = MathF.Max(0.5f, width * fit.Scale / 2 - Feather / 2);
         // Window points, with repeated points dropped (they have no direction).
         var pts = new List<Vector2>(worldPoints.Length);
         foreach (var wp in worldPoints)
@@ -165,6 +167,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             Fan(tex, color, pts[0], half, 0, MathF.Tau);
             return;
         }
+        var clear = color with { A = 0 };
         int n = pts.Count;
         var dirs = new Vector2[n - 1];
         for (int i = 0; i < n - 1; i++) dirs[i] = Vector2.Normalize(pts[i + 1] - pts[i]);
@@ -203,6 +206,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (turn[i + 1] != 0) poly[k++] = pts[i + 1];
             poly[k++] = endL[i + 1];
             ConvexFan(tex, color, poly[..k]);
+            var outward = Left(dirs[i]) * Feather;
+            Fringe(tex, color, clear, startL[i], endL[i + 1], outward, outward);
+            Fringe(tex, color, clear, endR[i + 1], startR[i], -outward, -outward);
         }
         for (int i = 1; i < n - 1; i++)
         {
@@ -212,11 +218,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var b = turn[i] > 0 ? startR[i] : startL[i];
             float a0 = Angle(a - pts[i]), a1 = Angle(b - pts[i]);
             float sweep = Wrap(a1 - a0);
-            Fan(tex, color, pts[i], half, a0, sweep);
+            Fan(tex, color, pts[i], half, a0, sweep, clear);
         }
         // Round caps behind the first point and beyond the last.
-        Fan(tex, color, pts[0], half, Angle(Left(dirs[0])), MathF.PI);
-        Fan(tex, color, pts[^1], half, Angle(-Left(dirs[^1])), MathF.PI);
+        Fan(tex, color, pts[0], half, Angle(Left(dirs[0])), MathF.PI, clear);
+        Fan(tex, color, pts[^1], half, Angle(-Left(dirs[^1])), MathF.PI, clear);
+    }
+
+    /// <summary>Width in window pixels of the fading edge of lines.</summary>
+    private const float Feather = 1.2f;
+
+    /// <summary>A strip along an outline edge a→b, solid on the edge and clear at its offset copy.</summary>
+    private static void Fringe(uint tex, EColor solid, EColor clear, Vector2 a, Vector2 b, Vector2 offA, Vector2 offB)
+    {
+        var uv = Vector2.Zero;
+        EmitQuad(tex, solid, a, uv, b, uv, clear, b + offB, uv, a + offA, uv);
     }
 
     private static Vector2 Left(Vector2 d) => new(-d.Y, d.X);
@@ -243,7 +259,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>A circular sector around <paramref name="c"/>, from angle <paramref name="from"/> over <paramref name="sweep"/>.</summary>
-    private static void Fan(uint tex, EColor color, Vector2 c, float r, float from, float sweep)
+    private static void Fan(uint tex, EColor color, Vector2 c, float r, float from, float sweep, EColor? fringe = null)
     {
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / MathF.Tau * Math.Clamp(r * 1.5f, 12, 48)));
         var uv = Vector2.Zero;
@@ -253,8 +269,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             float t = from + sweep * i / steps;
             var b = c + new Vector2(MathF.Cos(t), MathF.Sin(t)) * r;
             EmitQuad(tex, color, c, uv, a, uv, b, uv, b, uv);
+            if (fringe is { } clear) Fringe(tex, color, clear, a, b, (a - c) / r * Feather, (b - c) / r * Feather);
             a = b;
         }
+    }
+
+    /// <summary>A quad whose first two corners take <paramref name="near"/> and the last two <paramref name="far"/>.</summary>
+    private static void EmitQuad(uint textureId, EColor near, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, EColor far, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(near.R8, near.G8, near.B8, near.A8);
+        Rlgl.TexCoord2f(t0.X, t0.Y); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(t1.X, t1.Y); Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.Color4ub(far.R8, far.G8, far.B8, far.A8);
+        Rlgl.TexCoord2f(t2.X, t2.Y); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(t3.X, t3.Y); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void EmitQuad(uint textureId, EColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
