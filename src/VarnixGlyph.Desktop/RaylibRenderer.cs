@@ -153,12 +153,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // The solid body stops half a pixel short; a one-pixel fringe fading outwards gives a smooth edge where the
         // window has no multisampling (software GL, some drivers).
         float half = MathF.Max(0.5f, width * fit.Scale / 2 - Feather / 2);
-        // Window points, with repeated points dropped (they have no direction).
+        // Window points. Points within a pixel of the last one are dropped: a pointer's jitter makes segments too
+        // short to have a usable direction, and their joins would show as notches. The end point always stays.
         var pts = new List<Vector2>(worldPoints.Length);
-        foreach (var wp in worldPoints)
+        for (int i = 0; i < worldPoints.Length; i++)
         {
-            var p = fit.CanvasToWindow(wp);
-            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-6f) pts.Add(p);
+            var p = fit.CanvasToWindow(worldPoints[i]);
+            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) >= 1f) pts.Add(p);
+            else if (i == worldPoints.Length - 1 && pts.Count > 1) pts[^1] = p;
         }
         uint tex = Rlgl.GetTextureIdDefault();
         Stats.Lines++;
