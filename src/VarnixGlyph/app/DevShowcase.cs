@@ -61,6 +61,10 @@ public static class DevShowcase
         var barFill = bar.AddChild("Fill");
         barFill.Stretch();
         barFill.AddComponent(new Image { Color = Color.FromHex("#4CAF7A"), Type = ImageType.Filled, FillMethod = FillMethod.Horizontal, FillAmount = 0.65f });
+        var live = new Texture2D(8, 1, null, "live") { Smooth = false };
+        var liveNode = canvas.AddChild("LivePicture");
+        Place(liveNode, new Vector2(880, -400), new Vector2(160, 40));
+        liveNode.AddComponent(new Image { Sprite = new Sprite(live, "live") });
         var vbar = canvas.AddChild("FillVertical");
         Place(vbar, new Vector2(560, -430), new Vector2(60, 180));
         vbar.AddComponent(new Image { Color = Color.FromHex("#4C8DDB"), Type = ImageType.Filled, FillMethod = FillMethod.Vertical, FillAmount = 0.4f });
@@ -124,7 +128,7 @@ public static class DevShowcase
         int taps = 0;
         button.AddComponent<Button>().OnClick += () => caption.Text = $"Tapped {++taps}×";
 
-        canvas.AddComponent(new DevShowcaseMotion { Spinner = spin, Radial = radial.GetComponent<Image>(), Slider = slider });
+        canvas.AddComponent(new DevShowcaseMotion { Spinner = spin, Radial = radial.GetComponent<Image>(), Slider = slider, Live = live });
     }
 
     // ---------------------------------------------------------------- layout helpers
