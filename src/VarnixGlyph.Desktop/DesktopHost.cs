@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private bool pointerHeld;
     private Vector2 lastMouse = new(float.NaN);
     private bool focused;
+    private bool paused;
     private int targetFps;
     private double lastFrameStart = double.NaN;
     private double lastSlowLog = double.NegativeInfinity;
@@ -167,14 +168,19 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (now == focused) return;
         focused = now;
-        Log.Info(now ? "window: focus back, the game resumes" : "window: focus lost, the game pauses");
-        if (!now)
+        // Pause and resume come in pairs: a window that opens without focus and then gets it was never paused,
+        // so the game hears nothing until it really goes to the background.
+        if (!now && !paused)
         {
+            paused = true;
+            Log.Info("window: focus lost, the game pauses");
             World.SendApplicationFocus(false);
             World.SendApplicationPause(true);
         }
-        else
+        else if (now && paused)
         {
+            paused = false;
+            Log.Info("window: focus back, the game resumes");
             World.SendApplicationPause(false);
             World.SendApplicationFocus(true);
         }
