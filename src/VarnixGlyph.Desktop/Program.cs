@@ -54,6 +54,11 @@ public static class Program
         FontStack.Default = FontSetup.Load(assets);
         var (width, height) = options.WindowSize ?? (540, 960);
 
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{AppName}: {noDisplay}");
+            return 1;
+        }
         DesktopHost host;
         try { host = new DesktopHost(world, width, height); }
         catch (InvalidOperationException e)
