@@ -126,7 +126,27 @@ public static class DevShowcase
         button.AnchoredPosition = new Vector2(0, 110);
         var caption = AddLabel(button, "Caption", "Tap me", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110), Color.White);
         int taps = 0;
-        button.AddComponent<Button>().OnClick += () => caption.Text = $"Tapped {++taps}×";
+        var chime = Tone("chime", 0.18f, new[] { 880f, 1320f }, decay: 18f);
+        button.AddComponent<Button>().OnClick += () =>
+        {
+            caption.Text = $"Tapped {++taps}×";
+            World.Current?.Audio.PlaySound(chime, 0.6f);
+        };
+
+        // Music on demand: a soft two-note loop streamed from memory.
+        var music = Panel(canvas, "MusicButton", rounded, Vector2.Zero, new Vector2(170, 100), Color.FromHex("#4CAF7A"));
+        music.SetAnchor(1, 0);
+        music.AnchoredPosition = new Vector2(-110, 110);
+        var musicCaption = AddLabel(music, "Caption", "♪ off", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 90), Color.White);
+        var loop = Tone("loop", 2f, new[] { 220f, 277.2f, 329.6f }, decay: 0.8f);
+        music.AddComponent<Button>().OnClick += () =>
+        {
+            var audio = World.Current?.Audio;
+            if (audio == null) return;
+            if (audio.MusicPlaying) audio.StopMusic();
+            else audio.PlayMusic(loop, loop: true, volume: 0.4f);
+            musicCaption.Text = audio.MusicPlaying ? "♪ on" : "♪ off";
+        };
 
         canvas.AddComponent(new DevShowcaseMotion { Spinner = spin, Radial = radial.GetComponent<Image>(), Slider = slider, Live = live });
     }
@@ -157,6 +177,33 @@ public static class DevShowcase
         n.AnchoredPosition = pos;
         n.SizeDelta = box;
         return n.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = align, Wrap = false });
+    }
+
+    // ---------------------------------------------------------------- sounds made in code
+
+    /// <summary>A chord of sines with an exponential decay, as 16-bit mono WAV bytes at 22 050 Hz.</summary>
+    private static AudioClip Tone(string name, float seconds, float[] freqs, float decay)
+    {
+        const int rate = 22050;
+        int n = (int)(rate * seconds);
+        var wav = new byte[44 + n * 2];
+        void Ascii(int at, string t) { for (int i = 0; i < t.Length; i++) wav[at + i] = (byte)t[i]; }
+        void U32(int at, int v) => BitConverter.TryWriteBytes(wav.AsSpan(at, 4), v);
+        void U16(int at, short v) => BitConverter.TryWriteBytes(wav.AsSpan(at, 2), v);
+        Ascii(0, "RIFF"); U32(4, 36 + n * 2); Ascii(8, "WAVE");
+        Ascii(12, "fmt "); U32(16, 16); U16(20, 1); U16(22, 1); U32(24, rate); U32(28, rate * 2); U16(32, 2); U16(34, 16);
+        Ascii(36, "data"); U32(40, n * 2);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)rate;
+            float v = 0;
+            foreach (var f in freqs) v += MathF.Sin(MathF.Tau * f * t);
+            // A short fade at both ends keeps the loop and the chime free of clicks.
+            float edge = MathF.Min(1, MathF.Min(t, seconds - t) / 0.01f);
+            v *= 0.3f / freqs.Length * MathF.Exp(-decay * t) * edge;
+            U16(44 + i * 2, (short)(Math.Clamp(v, -1f, 1f) * short.MaxValue));
+        }
+        return new AudioClip(name, wav, ".wav");
     }
 
     // ---------------------------------------------------------------- pictures made in code
