@@ -6,7 +6,7 @@ namespace Varnix.Engine;
 /// Runs a world without a window: a virtual clock advanced by hand, scripted pointer and keys, and a recording
 /// renderer, so that tests drive real screens frame by frame.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IDisposable, IScriptHost
 {
     public HeadlessHost(IResourceStore? resources = null, float frameTime = 1f / 60f)
     {
@@ -86,6 +86,16 @@ public sealed class HeadlessHost : IDisposable
         World.Input.TypeText(text);
         Frame();
     }
+
+    bool IScriptHost.RunFrame()
+    {
+        Frame();
+        return !World.QuitRequested;
+    }
+
+    bool IScriptHost.CanTakeScreenshots => false;
+
+    void IScriptHost.SaveScreenshot(string path) => throw new NotSupportedException("the headless host draws no pixels");
 
     public void Dispose() => World.Dispose();
 }

@@ -1,0 +1,246 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Varnix.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace VarnixGlyph.Desktop;
+
+/// <summary>
+/// The game's window: one frame is input, a world tick, audio, then drawing. The window is resizable and high-DPI
+/// aware; F11 switches fullscreen and Ctrl+F11 the performance overlay. Escape is the game's back key, so it never
+/// closes the window. Losing focus counts as the phone going to the background.
+/// </summary>
+internal sealed class DesktopHost : IScriptHost, IDisposable
+{
+    private static readonly RColor ViewBase = new(0, 0, 0, 255);
+
+    private readonly RaylibRenderer renderer = new();
+    private readonly PerformanceOverlay overlay = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private CanvasFit? fit;
+    private bool pointerHeld;
+    private Vector2 lastMouse = new(float.NaN);
+    private bool focused;
+    private bool paused;
+    private int targetFps;
+    private double lastFrameStart = double.NaN;
+    private double lastSlowLog = double.NegativeInfinity;
+    private string? pendingShot;
+    private string? shotError;
+    private bool closed;
+
+    public DesktopHost(World world, int width, int height)
+    {
+        World = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "Varnix Glyph");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        targetFps = Math.Max(1, world.TargetFrameRate);
+        Raylib.SetTargetFPS(targetFps);
+        focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        UpdateFit();
+    }
+
+    public World World { get; }
+
+    /// <summary>While a script drives the run, the real mouse and keyboard are not read (host keys still are).</summary>
+    public bool Scripted { get; set; }
+
+    public bool CanTakeScreenshots => true;
+
+    public CanvasFit? Fit => fit;
+
+    // ---------------------------------------------------------------- the loop
+
+    /// <summary>Runs frames until the game quits or the window is closed.</summary>
+    public void Run()
+    {
+        while (RunFrame()) { }
+    }
+
+    public bool RunFrame()
+    {
+        if (closed) return false;
+        double frameStart = clock.Elapsed.TotalSeconds;
+        if (Raylib.WindowShouldClose()) World.Quit();
+        if (World.QuitRequested) { closed = true; return false; }
+
+        HostKeys();
+        Focus();
+        UpdateFit();
+        if (!Scripted) PollInput();
+
+        float dt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        World.Tick(dt);
+        World.Audio.Update();
+        double afterUpdate = clock.Elapsed.TotalSeconds;
+
+        Draw();
+        double afterDraw = clock.Elapsed.TotalSeconds;
+        Raylib.EndDrawing();
+
+        if (World.TargetFrameRate != targetFps && World.TargetFrameRate > 0)
+        {
+            targetFps = World.TargetFrameRate;
+            Raylib.SetTargetFPS(targetFps);
+        }
+        Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate);
+        if (World.QuitRequested) closed = true;
+        return !closed;
+    }
+
+    private void Draw()
+    {
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ViewBase);
+        if (fit is { } f)
+        {
+            if (f.View.Width < w) Backdrop.Draw(w, h, f.View);
+            Raylib.DrawRectangle((int)f.View.X, (int)f.View.Y, (int)f.View.Width, (int)f.View.Height, ViewBase);
+            renderer.SetFit(f);
+            try { RenderWalker.Draw(World, renderer); }
+            catch (Exception e) { Log.Error("draw: " + e); Raylib.EndScissorMode(); }
+        }
+        overlay.Draw();
+        if (pendingShot != null)
+        {
+            // Read the pixels before the buffers swap: afterwards the back buffer's content is undefined.
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = img.Width > 0 && Raylib.ExportImage(img, pendingShot);
+            Raylib.UnloadImage(img);
+            shotError = ok ? null : "the picture could not be written";
+            pendingShot = null;
+        }
+    }
+
+    private void Measure(double frameStart, double update, double draw)
+    {
+        double interval = double.IsNaN(lastFrameStart) ? 0 : frameStart - lastFrameStart;
+        lastFrameStart = frameStart;
+        overlay.Record(frameStart, interval * 1000, update * 1000, draw * 1000, renderer.Stats, World.LiveComponentCount);
+        double budget = 1.0 / Math.Max(1, targetFps);
+        if (interval > 3 * budget && frameStart - lastSlowLog >= 1.0)
+        {
+            lastSlowLog = frameStart;
+            Log.Warning($"slow frame: {interval * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0})");
+        }
+    }
+
+    // ---------------------------------------------------------------- window state
+
+    private void UpdateFit()
+    {
+        // Drawing and the mouse use the window's logical size; the framebuffer may hold more pixels on high DPI.
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var next = CanvasFitter.Fit(screen);
+        if (next == null) return; // minimised: keep the last layout
+        fit = next;
+        var pixels = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        World.SetCanvasSize(next.Value.CanvasSize, pixels);
+    }
+
+    private void HostKeys()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (ctrl) overlay.Visible = !overlay.Visible;
+        else ToggleFullscreen();
+    }
+
+    /// <summary>A borderless window over the whole monitor: it keeps the desktop's resolution and switches fast.</summary>
+    public void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        UpdateFit();
+    }
+
+    public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
+
+    private void Focus()
+    {
+        bool now = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (now == focused) return;
+        focused = now;
+        // Pause and resume come in pairs: a window that opens without focus and then gets it was never paused,
+        // so the game hears nothing until it really goes to the background.
+        if (!now && !paused)
+        {
+            paused = true;
+            Log.Info("window: focus lost, the game pauses");
+            World.SendApplicationFocus(false);
+            World.SendApplicationPause(true);
+        }
+        else if (now && paused)
+        {
+            paused = false;
+            Log.Info("window: focus back, the game resumes");
+            World.SendApplicationPause(false);
+            World.SendApplicationFocus(true);
+        }
+    }
+
+    private void PollInput()
+    {
+        if (fit is not { } f) return;
+        var mouse = Raylib.GetMousePosition();
+        var canvas = f.WindowToCanvas(mouse);
+        if (mouse != lastMouse)
+        {
+            lastMouse = mouse;
+            if (pointerHeld || f.ViewContains(mouse)) World.Input.PointerMove(canvas);
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && f.ViewContains(mouse))
+        {
+            pointerHeld = true;
+            World.Input.PointerDown(canvas);
+        }
+        // A press that began on the backdrop is not the game's.
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
+        {
+            pointerHeld = false;
+            World.Input.PointerUp(canvas);
+        }
+
+        foreach (var (rk, key) in KeyMap.Keys)
+        {
+            if (Raylib.IsKeyPressed(rk) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(rk))) World.Input.KeyDown(key);
+            if (Raylib.IsKeyReleased(rk)) World.Input.KeyUp(key);
+        }
+
+        StringBuilder? typed = null;
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 32 || !Rune.IsValid(cp)) continue;
+            (typed ??= new StringBuilder()).Append(char.ConvertFromUtf32(cp));
+        }
+        if (typed != null) World.Input.TypeText(typed.ToString());
+    }
+
+    // ---------------------------------------------------------------- scripted runs
+
+    /// <summary>Draws one more frame and writes it to <paramref name="path"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        pendingShot = path;
+        shotError = null;
+        if (!RunFrame() && pendingShot != null)
+        {
+            pendingShot = null;
+            throw new IOException("the window closed before the shot");
+        }
+        if (shotError != null) throw new IOException(shotError);
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

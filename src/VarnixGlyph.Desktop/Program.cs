@@ -1,0 +1,86 @@
+using Varnix.Engine;
+
+namespace VarnixGlyph.Desktop;
+
+public static class Program
+{
+    private const string AppName = "VarnixGlyph";
+
+    private const string Usage =
+        "usage: VarnixGlyph [--data-dir DIR] [--script FILE] [--test-mode] [--size WxH] [game options such as --set key=value]";
+
+    public static int Main(string[] args)
+    {
+        bool debug = string.Equals(Environment.GetEnvironmentVariable("VARNIX_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
+        Log.AddSink((level, text) =>
+        {
+            if (level == LogLevel.Debug && !debug) return;
+            var w = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            w.WriteLine($"[{level.ToString().ToLowerInvariant()}] {text}");
+        });
+
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"{AppName}: {error}");
+            Console.Error.WriteLine(Usage);
+            return ScriptRunner.ExitScriptError;
+        }
+        // Fail a bad script path before a window opens for nothing.
+        if (options.ScriptPath != null && !File.Exists(options.ScriptPath))
+        {
+            Console.Error.WriteLine($"{options.ScriptPath}: cannot read the script: no such file");
+            return ScriptRunner.ExitScriptError;
+        }
+
+        string dataDir = options.ResolveDataDir(AppName);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{AppName}: cannot create the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+        Log.Info($"data folder: {dataDir}");
+
+        // The game reads these without depending on the desktop project.
+        AppContext.SetData("VarnixGlyph.DataDir", dataDir);
+        AppContext.SetData("VarnixGlyph.Arguments", options.GameArguments.ToArray());
+        GameFlags.TestMode = options.TestMode;
+
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (!Directory.Exists(assets)) Log.Warning($"assets: no folder beside the program ({assets}); resources will be missing");
+        ResourceStore.PictureDecoder ??= RaylibPictures.Decode;
+
+        using var world = new World(new ResourceStore(assets));
+        FontStack.Default = FontSetup.Load(assets);
+        var (width, height) = options.WindowSize ?? (540, 960);
+
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"{AppName}: {noDisplay}");
+            return 1;
+        }
+        DesktopHost host;
+        try { host = new DesktopHost(world, width, height); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"{AppName}: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            world.Audio = new RaylibAudioDevice();
+            DevShowcase.Register(world);
+            world.Scenes.Load(DevShowcase.SceneName);
+
+            int code = ScriptRunner.ExitOk;
+            if (options.ScriptPath != null)
+            {
+                host.Scripted = true;
+                code = new ScriptRunner(host, options.TestMode).RunFile(options.ScriptPath);
+            }
+            else host.Run();
+            world.Quit();
+            return code;
+        }
+    }
+}
