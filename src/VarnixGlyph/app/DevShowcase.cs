@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnix.Engine;
+using VarnixGlyph.Anim;
 
 namespace VarnixGlyph;
 
@@ -92,15 +93,20 @@ public static class DevShowcase
         pixels.Rotation = 12;
         pixels.AddComponent(new Image { Sprite = new Sprite(checker, "checker") });
 
-        // Row 4: a mask clipping a moving child, and a swipe-like polyline.
-        var window = canvas.AddChild("Mask");
-        Place(window, new Vector2(40, -880), new Vector2(460, 200));
-        window.AddComponent(new Image { Sprite = rounded, Type = ImageType.Sliced, Color = Color.FromHex("#2E2A47") });
-        window.AddComponent<Mask>();
-        var slider = window.AddChild("Slider");
-        slider.SizeDelta = new Vector2(360, 360);
-        slider.Rotation = 30;
-        slider.AddComponent(new Image { Sprite = star, Color = Color.FromHex("#FFD166") });
+        // Row 4: a scroll view (its viewport is a mask) listing the languages, and a swipe-like polyline.
+        var list = canvas.AddChild("LanguageList");
+        Place(list, new Vector2(40, -880), new Vector2(460, 200));
+        list.AddComponent(new Image { Sprite = rounded, Type = ImageType.Sliced, Color = Color.FromHex("#2E2A47") });
+        var scroll = list.AddComponent(new ScrollView { Vertical = true, Horizontal = false });
+        var content = scroll.Content!;
+        var column = content.AddComponent(new VerticalLayoutGroup { Spacing = 6, Padding = new Padding(24, 24, 16, 16), ControlChildWidth = true, ForceExpandWidth = true });
+        content.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        foreach (var name in LanguageNames)
+        {
+            var row = content.AddChild("Row " + name);
+            row.SizeDelta = new Vector2(400, 56);
+            row.AddComponent(new Label { Text = name, FontSize = 40, Color = Color.FromHex("#FFD166"), Alignment = TextAnchor.MiddleLeft, Wrap = false });
+        }
         var line = canvas.AddChild("Polyline");
         Place(line, new Vector2(540, -880), new Vector2(500, 200));
         line.AddComponent(new DevShowcasePolyline
@@ -127,10 +133,13 @@ public static class DevShowcase
         var caption = AddLabel(button, "Caption", "Tap me", 52, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 110), Color.White);
         int taps = 0;
         var chime = Tone("chime", 0.18f, new[] { 880f, 1320f }, decay: 18f);
+        var title = canvas.Find("Title")!;
         button.AddComponent<Button>().OnClick += () =>
         {
             caption.Text = $"Tapped {++taps}×";
             World.Current?.Audio.PlaySound(chime, 0.6f);
+            FlyLetter(canvas, button, title, taps);
+            TweenAction.shake(title, null);
         };
 
         // Music on demand: a soft two-note loop streamed from memory.
@@ -148,7 +157,35 @@ public static class DevShowcase
             musicCaption.Text = audio.MusicPlaying ? "♪ on" : "♪ off";
         };
 
-        canvas.AddComponent(new DevShowcaseMotion { Spinner = spin, Radial = radial.GetComponent<Image>(), Slider = slider, Live = live });
+        // A scale sequence of 0.2 + 0.25 + 0.2 s on the big star, repeated after a pause.
+        big.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        new Sequence()
+            .Append(big.ScaleTo(1.9f, 0.2f).SetEase(Ease.OutQuad))
+            .Append(big.ScaleTo(1.3f, 0.25f).SetEase(Ease.InOutSine))
+            .Append(big.ScaleTo(1.6f, 0.2f).SetEase(Ease.OutBack))
+            .AppendInterval(0.6f)
+            .SetLoops(-1)
+            .SetTarget(big);
+
+        canvas.AddComponent(new DevShowcaseMotion { Spinner = spin, Radial = radial.GetComponent<Image>(), List = scroll, Live = live });
+    }
+
+    /// <summary>The languages the game speaks, each in its own script, for the scrolling list.</summary>
+    public static readonly string[] LanguageNames =
+    {
+        "English", "Deutsch", "Français", "Italiano", "Español", "Nederlands", "Dansk", "Português", "Polski", "Svenska",
+        "Magyar", "Čeština", "Norsk", "Suomi", "Русский", "ไทย", "にほんご",
+    };
+
+    /// <summary>A copy of a letter that flies along an arc from the button to the title and grows on the way.</summary>
+    private static void FlyLetter(Node canvas, Node from, Node to, int taps)
+    {
+        var letter = canvas.AddChild("FlyingLetter");
+        letter.SizeDelta = new Vector2(90, 90);
+        letter.Position = from.Position;
+        var glyphs = "AÄĄŘЖกあ";
+        letter.AddComponent(new Label { Text = glyphs[(taps - 1) % glyphs.Length].ToString(), FontSize = 80, Color = Color.FromHex("#E0567A"), Wrap = false });
+        letter.AddComponent(new ArcMove { end = new Vector3(to.Position, 0), size = 130, isbig = true });
     }
 
     // ---------------------------------------------------------------- layout helpers

@@ -8,7 +8,8 @@ public sealed class DevShowcaseMotion : Component
 {
     public Node? Spinner { get; set; }
     public Image? Radial { get; set; }
-    public Node? Slider { get; set; }
+    /// <summary>Scrolled slowly up and down, so that the clip and the list move in every shot.</summary>
+    public ScrollView? List { get; set; }
 
     /// <summary>Repainted twice a second, so that a renderer that misses changed pixels shows a frozen picture.</summary>
     public Texture2D? Live { get; set; }
@@ -20,7 +21,7 @@ public sealed class DevShowcaseMotion : Component
         float t = Time.time;
         if (Spinner != null) Spinner.Rotation = -t * 40f;
         if (Radial != null) Radial.FillAmount = 0.5f + 0.45f * MathF.Sin(t * 1.3f);
-        if (Slider != null) Slider.AnchoredPosition = new Vector2(MathF.Sin(t * 0.8f) * 160f, 0);
+        if (List != null && !List.IsDragging) List.VerticalNormalizedPosition = 0.5f + 0.5f * MathF.Sin(t * 0.6f);
         int step = (int)(t * 2);
         if (Live != null && step != paintedStep)
         {
