@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Varnix.Engine;
 
@@ -180,113 +183,199 @@ public static class Png
         }
         var key = new Key(haveKey, keyR, keyG, keyB);
 
-        var pixels = new byte[h.Width * h.Height * 4];
-        int bpp = Math.Max(1, h.BitsPerPixel / 8);
-        int maxRow = (int)(((long)h.Width * h.BitsPerPixel + 7) / 8);
-        var cur = new byte[maxRow + 1];
-        var prev = new byte[maxRow + 1];
+        var passes = new List<(int X0, int Y0, int Dx, int Dy, int W, int H, int RowBytes)>(7);
+        long total = 0;
+        for (int p = 0; p < (h.Interlaced ? 7 : 1); p++)
+        {
+            var (x0, y0, dx, dy) = h.Interlaced ? Adam7[p] : (0, 0, 1, 1);
+            int pw = (h.Width - x0 + dx - 1) / dx, ph = (h.Height - y0 + dy - 1) / dy;
+            if (pw <= 0 || ph <= 0) continue;
+            int rowBytes = (int)(((long)pw * h.BitsPerPixel + 7) / 8);
+            passes.Add((x0, y0, dx, dy, pw, ph, rowBytes));
+            total += (long)ph * (rowBytes + 1);
+        }
+
+        // Rows are inflated a block at a time (one call per row costs more than the inflating itself) into a
+        // buffer whose first slot keeps the row above the block, so that every row is unfiltered in place.
+        int maxStride = passes.Max(q => q.RowBytes) + 1;
+        int blockRows = Math.Max(1, (1 << 16) / maxStride);
+        var block = new byte[(blockRows + 1) * (long)maxStride > Array.MaxLength
+            ? throw new FormatException($"PNG picture of {h.Width}x{h.Height} is too large to decode")
+            : (blockRows + 1) * maxStride];
+        var pixels = GC.AllocateUninitializedArray<byte>(h.Width * h.Height * 4);
         byte[]? spread = h.Interlaced ? new byte[h.Width * 4] : null;
+        int bpp = Math.Max(1, h.BitsPerPixel / 8);
+        long got = 0;
         int rowIndex = 0;
         try
         {
             using var z = new ZLibStream(new SegmentStream(data, idat), CompressionMode.Decompress);
-            for (int p = 0; p < (h.Interlaced ? 7 : 1); p++)
+            foreach (var (x0, y0, dx, dy, pw, ph, rowBytes) in passes)
             {
-                var (x0, y0, dx, dy) = h.Interlaced ? Adam7[p] : (0, 0, 1, 1);
-                int pw = (h.Width - x0 + dx - 1) / dx, ph = (h.Height - y0 + dy - 1) / dy;
-                if (pw <= 0 || ph <= 0) continue;
-                int rowBytes = (int)(((long)pw * h.BitsPerPixel + 7) / 8);
-                Array.Clear(prev, 0, rowBytes + 1);
-                for (int y = 0; y < ph; y++, rowIndex++)
+                int stride = rowBytes + 1;
+                Array.Clear(block, 0, stride);
+                for (int y = 0; y < ph;)
                 {
-                    z.ReadExactly(cur, 0, rowBytes + 1);
-                    Unfilter(cur, prev, rowBytes, bpp, rowIndex);
-                    int outY = y0 + y * dy;
-                    if (!h.Interlaced)
+                    int rows = Math.Min(blockRows, ph - y);
+                    var dst = block.AsSpan(stride, rows * stride);
+                    while (!dst.IsEmpty)
                     {
-                        ExpandRow(cur, pw, h, table, key, pixels.AsSpan(outY * h.Width * 4, pw * 4));
+                        int k = z.Read(dst);
+                        if (k == 0) throw new FormatException($"truncated PNG: the image data ends after {got} of {total} bytes");
+                        dst = dst[k..];
+                        got += k;
                     }
-                    else
+                    for (int r = 1; r <= rows; r++, y++, rowIndex++)
                     {
-                        ExpandRow(cur, pw, h, table, key, spread.AsSpan(0, pw * 4));
+                        var row = block.AsSpan(r * stride, stride);
+                        Unfilter(row, block.AsSpan((r - 1) * stride, stride), bpp, rowIndex);
+                        int outY = y0 + y * dy;
+                        if (!h.Interlaced)
+                        {
+                            ExpandRow(row[1..], pw, h, table, key, pixels.AsSpan(outY * h.Width * 4, pw * 4));
+                            continue;
+                        }
+                        ExpandRow(row[1..], pw, h, table, key, spread.AsSpan(0, pw * 4));
                         int o = (outY * h.Width + x0) * 4, step = dx * 4;
                         for (int i = 0; i < pw; i++, o += step)
-                        {
-                            pixels[o] = spread![i * 4];
-                            pixels[o + 1] = spread[i * 4 + 1];
-                            pixels[o + 2] = spread[i * 4 + 2];
-                            pixels[o + 3] = spread[i * 4 + 3];
-                        }
+                            Unsafe.WriteUnaligned(ref pixels[o], Unsafe.ReadUnaligned<uint>(ref spread![i * 4]));
                     }
-                    (cur, prev) = (prev, cur);
+                    block.AsSpan(rows * stride, stride).CopyTo(block);
                 }
             }
             // Reading on to the end of the zlib stream makes the inflater check its Adler-32 sum; extra data is ignored.
             Span<byte> rest = stackalloc byte[64];
             _ = z.Read(rest);
         }
-        catch (EndOfStreamException)
-        {
-            throw new FormatException($"truncated PNG: the image data ends in row {rowIndex} of {h.Width}x{h.Height}");
-        }
         catch (InvalidDataException e)
         {
-            throw new FormatException($"damaged PNG: the compressed image data is invalid near row {rowIndex} ({e.Message})", e);
+            throw new FormatException($"damaged PNG: the compressed image data is invalid after {got} bytes ({e.Message})", e);
         }
         return new Texture2D(h.Width, h.Height, pixels, name);
     }
 
     private readonly record struct Key(bool On, ushort R, ushort G, ushort B);
 
-    /// <summary>Undoes one row's filter; the row and the one above start at index 1 (index 0 holds the filter type).</summary>
-    private static void Unfilter(byte[] cur, byte[] prev, int n, int bpp, int rowIndex)
+    /// <summary>Undoes one row's filter in place. Both spans start with the filter type byte, then the samples.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Unfilter(Span<byte> row, ReadOnlySpan<byte> up, int bpp, int rowIndex)
     {
-        int end = n + 1;
-        switch (cur[0])
+        int n = row.Length - 1;
+        if (n == 0) return;
+        ref byte x = ref row[1];
+        ref byte b = ref Unsafe.AsRef(in up[1]);
+        switch (row[0])
         {
             case 0:
-                break;
+                return;
             case 1:
-                for (int i = 1 + bpp; i < end; i++) cur[i] += cur[i - bpp];
-                break;
+                if (bpp == 4 && Sse2.IsSupported) { Sub4(ref x, n); return; }
+                for (int i = bpp; i < n; i++) Unsafe.Add(ref x, i) += Unsafe.Add(ref x, i - bpp);
+                return;
             case 2:
                 {
-                    var c = cur.AsSpan(1, n);
-                    var u = prev.AsSpan(1, n);
                     int i = 0;
-                    if (System.Numerics.Vector.IsHardwareAccelerated)
-                    {
-                        int w = System.Numerics.Vector<byte>.Count;
-                        for (; i + w <= n; i += w)
-                            (new System.Numerics.Vector<byte>(c[i..]) + new System.Numerics.Vector<byte>(u[i..])).CopyTo(c[i..]);
-                    }
-                    for (; i < n; i++) c[i] += u[i];
-                    break;
+                    if (Vector128.IsHardwareAccelerated)
+                        for (; i + 16 <= n; i += 16)
+                            (Vector128.LoadUnsafe(ref x, (nuint)i) + Vector128.LoadUnsafe(ref b, (nuint)i)).StoreUnsafe(ref x, (nuint)i);
+                    for (; i < n; i++) Unsafe.Add(ref x, i) += Unsafe.Add(ref b, i);
+                    return;
                 }
             case 3:
-                for (int i = 1; i < 1 + bpp && i < end; i++) cur[i] += (byte)(prev[i] >> 1);
-                for (int i = 1 + bpp; i < end; i++) cur[i] += (byte)((cur[i - bpp] + prev[i]) >> 1);
-                break;
-            case 4:
-                for (int i = 1; i < 1 + bpp && i < end; i++) cur[i] += prev[i];
-                for (int i = 1 + bpp; i < end; i++)
                 {
-                    int a = cur[i - bpp], b = prev[i], c = prev[i - bpp];
-                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
-                    cur[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                    int lead = Math.Min(bpp, n);
+                    for (int i = 0; i < lead; i++) Unsafe.Add(ref x, i) += (byte)(Unsafe.Add(ref b, i) >> 1);
+                    if (bpp == 4 && Vector128.IsHardwareAccelerated) { Average4(ref x, ref b, n); return; }
+                    for (int i = bpp; i < n; i++)
+                        Unsafe.Add(ref x, i) += (byte)((Unsafe.Add(ref x, i - bpp) + Unsafe.Add(ref b, i)) >> 1);
+                    return;
                 }
-                break;
+            case 4:
+                {
+                    // With nothing to the left, Paeth predicts from above.
+                    int lead = Math.Min(bpp, n);
+                    for (int i = 0; i < lead; i++) Unsafe.Add(ref x, i) += Unsafe.Add(ref b, i);
+                    if (bpp == 4 && Vector128.IsHardwareAccelerated) { Paeth4(ref x, ref b, n); return; }
+                    for (int i = bpp; i < n; i++)
+                    {
+                        int a = Unsafe.Add(ref x, i - bpp), bb = Unsafe.Add(ref b, i), c = Unsafe.Add(ref b, i - bpp);
+                        int pa = Math.Abs(bb - c), pb = Math.Abs(a - c), pc = Math.Abs(a + bb - 2 * c);
+                        Unsafe.Add(ref x, i) += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? bb : c);
+                    }
+                    return;
+                }
             default:
-                throw new FormatException($"damaged PNG: unknown filter type {cur[0]} in row {rowIndex}");
+                throw new FormatException($"damaged PNG: unknown filter type {row[0]} in row {rowIndex}");
+        }
+    }
+
+    /// <summary>Sub for four bytes a pixel: a running sum of pixels, sixteen bytes (four pixels) at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Sub4(ref byte x, int n)
+    {
+        var carry = Vector128<byte>.Zero;
+        int i = 0;
+        for (; i + 16 <= n; i += 16)
+        {
+            var v = Vector128.LoadUnsafe(ref x, (nuint)i);
+            v += Sse2.ShiftLeftLogical128BitLane(v, 4);
+            v += Sse2.ShiftLeftLogical128BitLane(v, 8);
+            v += carry;
+            v.StoreUnsafe(ref x, (nuint)i);
+            carry = Sse2.Shuffle(v.AsInt32(), 0xFF).AsByte();
+        }
+        for (i = Math.Max(i, 4); i < n; i++) Unsafe.Add(ref x, i) += Unsafe.Add(ref x, i - 4);
+    }
+
+    private static Vector128<short> Load4(ref byte p, int i) =>
+        Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref p, i))).AsByte()).AsInt16();
+
+    private static void Store4(ref byte p, int i, Vector128<short> v) =>
+        Unsafe.WriteUnaligned(ref Unsafe.Add(ref p, i), Vector128.Narrow(v.AsUInt16(), v.AsUInt16()).AsUInt32().ToScalar());
+
+    /// <summary>Average for four bytes a pixel, the four channels of a pixel side by side in one vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Average4(ref byte x, ref byte b, int n)
+    {
+        var mask = Vector128.Create((short)0xFF);
+        var a = Load4(ref x, 0);
+        for (int i = 4; i + 4 <= n; i += 4)
+        {
+            a = (Load4(ref x, i) + ((a + Load4(ref b, i)) >>> 1)) & mask;
+            Store4(ref x, i, a);
+        }
+    }
+
+    /// <summary>Paeth for four bytes a pixel, the four channels of a pixel side by side in one vector.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Paeth4(ref byte x, ref byte b, int n)
+    {
+        var mask = Vector128.Create((short)0xFF);
+        var a = Load4(ref x, 0);
+        var c = Load4(ref b, 0);
+        for (int i = 4; i + 4 <= n; i += 4)
+        {
+            var bb = Load4(ref b, i);
+            var bc = bb - c;
+            var ac = a - c;
+            var pa = Vector128.Abs(bc);
+            var pb = Vector128.Abs(ac);
+            var pc = Vector128.Abs(ac + bc);
+            var useA = Vector128.LessThanOrEqual(pa, Vector128.Min(pb, pc));
+            var useB = Vector128.LessThanOrEqual(pb, pc);
+            var pred = Vector128.ConditionalSelect(useA, a, Vector128.ConditionalSelect(useB, bb, c));
+            a = (Load4(ref x, i) + pred) & mask;
+            Store4(ref x, i, a);
+            c = bb;
         }
     }
 
     private static byte From16(int v) => (byte)(((v + 128) - ((v + 128) >> 8)) >> 8);
 
-    /// <summary>Turns one unfiltered row (starting at index 1) of <paramref name="count"/> pixels into RGBA8.</summary>
-    private static void ExpandRow(byte[] row, int count, Header h, byte[]? table, Key key, Span<byte> dst)
+    /// <summary>Turns one unfiltered row of <paramref name="count"/> pixels into RGBA8.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void ExpandRow(ReadOnlySpan<byte> src, int count, Header h, byte[]? table, Key key, Span<byte> dst)
     {
-        var src = row.AsSpan(1);
         switch (h.ColourType, h.BitDepth)
         {
             case (Rgba, 8):
@@ -469,6 +558,7 @@ public static class Png
     }
 
     /// <summary>Fills the five filtered versions of a row and returns the one with the smallest sum of |signed byte|.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int PickFilter(ReadOnlySpan<byte> row, ReadOnlySpan<byte> up, byte[][] c)
     {
         int n = row.Length;
@@ -486,8 +576,8 @@ public static class Png
             int paeth = pa <= pb && pa <= pc ? a : pb <= pc ? b : cc;
             byte v0 = (byte)x, v1 = (byte)(x - a), v2 = (byte)(x - b), v3 = (byte)(x - ((a + b) >> 1)), v4 = (byte)(x - paeth);
             f0[i] = v0; f1[i] = v1; f2[i] = v2; f3[i] = v3; f4[i] = v4;
-            s0 += Math.Abs((sbyte)v0); s1 += Math.Abs((sbyte)v1); s2 += Math.Abs((sbyte)v2);
-            s3 += Math.Abs((sbyte)v3); s4 += Math.Abs((sbyte)v4);
+            s0 += Math.Abs((int)(sbyte)v0); s1 += Math.Abs((int)(sbyte)v1); s2 += Math.Abs((int)(sbyte)v2);
+            s3 += Math.Abs((int)(sbyte)v3); s4 += Math.Abs((int)(sbyte)v4);
         }
         for (int f = 0; f < 5; f++) c[f][0] = (byte)f;
         int best = 0; long bestSum = s0;

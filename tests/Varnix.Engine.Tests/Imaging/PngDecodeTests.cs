@@ -58,7 +58,7 @@ public class PngDecodeTests
         { "too large", new Builder().Header(70000, 70000).Idat(Rows(1, 1, 4)).End(), "larger" },
         { "interlace method 2", new Builder().Header(2, 2, interlace: 2).Idat(Rows(2, 2, 4)).End(), "interlace method" },
         { "filter type 5", new Builder().Header(2, 2).Idat(Rows(2, 2, 4, filter: 5)).End(), "filter type 5" },
-        { "image data too short", new Builder().Header(2, 3).Idat(Rows(2, 2, 4)).End(), "ends in row 2" },
+        { "image data too short", new Builder().Header(2, 3).Idat(Rows(2, 2, 4)).End(), "ends after 18 of 27 bytes" },
         { "not zlib", new Builder().Header(2, 2).Raw("IDAT", new byte[] { 1, 2, 3, 4, 5, 6 }).End(), "compressed image data" },
         { "bad Adler-32", new Builder().Header(2, 2).Raw("IDAT", BreakAdler(Zlib(Rows(2, 2, 4)))).End(), "compressed image data" },
         { "palette without PLTE", new Builder().Header(2, 2, depth: 8, colourType: 3).Idat(Rows(2, 2, 1)).End(), "without PLTE" },
