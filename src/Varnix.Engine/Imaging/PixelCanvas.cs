@@ -171,7 +171,8 @@ public sealed class PixelCanvas
     /// <summary>
     /// Draws <paramref name="source"/> scaled into the rectangle, filtered bilinearly (and averaged over several samples
     /// when shrunk to less than half), multiplied by <paramref name="tint"/> (its alpha is the opacity) and turned by
-    /// <paramref name="rotation"/> radians about the rectangle's centre, clockwise on screen.
+    /// <paramref name="rotation"/> radians about the rectangle's centre, clockwise on screen. The rectangle's edges
+    /// are anti-aliased by how much of each pixel they cover; inside, the picture's edge texels reach right to the edge.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawTexture(Texture2D source, float x, float y, float w, float h, Color? tint = null, float rotation = 0)
@@ -183,8 +184,8 @@ public sealed class PixelCanvas
         float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
         if (MathF.Abs(cos) < 1e-6f) cos = 0;
         if (MathF.Abs(sin) < 1e-6f) sin = 0;
-        float cx = x + w / 2, cy = y + h / 2;
-        float ex = MathF.Abs(w / 2 * cos) + MathF.Abs(h / 2 * sin), ey = MathF.Abs(w / 2 * sin) + MathF.Abs(h / 2 * cos);
+        float cx = x + w / 2, cy = y + h / 2, hw = w / 2, hh = h / 2;
+        float ex = MathF.Abs(hw * cos) + MathF.Abs(hh * sin), ey = MathF.Abs(hw * sin) + MathF.Abs(hh * cos);
         if (!Bounds(cx - ex - 1, cy - ey - 1, cx + ex + 1, cy + ey + 1, out int ix0, out int iy0, out int ix1, out int iy1)) return;
 
         int sw = source.Width, sh = source.Height;
@@ -197,14 +198,16 @@ public sealed class PixelCanvas
 
         for (int py = iy0; py < iy1; py++)
         {
-            // Texel coordinates (u, v) of this row's first pixel centre; they step by (du, dv) per pixel.
+            // This row's first pixel centre in the rectangle's own frame (from its centre, unrotated); it steps by
+            // (cos, -sin) per pixel.
             float dxc = ix0 + 0.5f - cx, dyc = py + 0.5f - cy;
-            float u = (dxc * cos + dyc * sin + w / 2) * sx, v = (-dxc * sin + dyc * cos + h / 2) * sy;
-            float du = cos * sx, dv = -sin * sy;
+            float lx = dxc * cos + dyc * sin, ly = -dxc * sin + dyc * cos;
             int i = (py * width + ix0) * 4;
-            for (int qx = ix0; qx < ix1; qx++, i += 4, u += du, v += dv)
+            for (int qx = ix0; qx < ix1; qx++, i += 4, lx += cos, ly -= sin)
             {
-                if (u < -1 || v < -1 || u > sw + 1 || v > sh + 1) continue;
+                float cov = Math.Clamp(hw + 0.5f - MathF.Abs(lx), 0f, 1f) * Math.Clamp(hh + 0.5f - MathF.Abs(ly), 0f, 1f);
+                if (cov <= 0) continue;
+                float u = (lx + hw) * sx, v = (ly + hh) * sy;
                 float r = 0, g = 0, b = 0, a = 0;
                 for (int ty = 0; ty < ny; ty++)
                 {
@@ -216,38 +219,29 @@ public sealed class PixelCanvas
                     }
                 }
                 if (a <= 0) continue;
-                Blend(i, r * tr, g * tg, b * tb, a * ta);
+                Blend(i, r * tr * cov, g * tg * cov, b * tb * cov, a * ta * cov);
             }
         }
         Changed(ix0, iy0, ix1, iy1);
     }
 
     /// <summary>
-    /// Adds a bilinear sample at texel coordinates (fx, fy) (texel centres at whole numbers) to the sums: alpha, and
-    /// colour times alpha, so that clear texels lend no colour. Texels outside the picture count as clear.
+    /// Adds a bilinear sample at texel coordinates (fx, fy) (texel centres at whole numbers, clamped to the edge) to
+    /// the sums: alpha, and colour times alpha, so that clear texels lend no colour to their neighbours.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Bilinear(byte[] sp, int sw, int sh, float fx, float fy, ref float r, ref float g, ref float b, ref float a)
     {
-        float flx = MathF.Floor(fx), fly = MathF.Floor(fy);
-        int x0 = (int)flx, y0 = (int)fly;
-        float ax = fx - flx, ay = fy - fly;
-        if (x0 >= 0 && y0 >= 0 && x0 + 1 < sw && y0 + 1 < sh)
-        {
-            int i = (y0 * sw + x0) * 4, j = i + sw * 4;
-            Tap(sp, i, (1 - ax) * (1 - ay), ref r, ref g, ref b, ref a);
-            Tap(sp, i + 4, ax * (1 - ay), ref r, ref g, ref b, ref a);
-            Tap(sp, j, (1 - ax) * ay, ref r, ref g, ref b, ref a);
-            Tap(sp, j + 4, ax * ay, ref r, ref g, ref b, ref a);
-            return;
-        }
-        for (int k = 0; k < 4; k++)
-        {
-            int tx = x0 + (k & 1), ty = y0 + (k >> 1);
-            if (tx < 0 || ty < 0 || tx >= sw || ty >= sh) continue;
-            float wgt = ((k & 1) != 0 ? ax : 1 - ax) * ((k >> 1) != 0 ? ay : 1 - ay);
-            Tap(sp, (ty * sw + tx) * 4, wgt, ref r, ref g, ref b, ref a);
-        }
+        fx = Math.Clamp(fx, 0, sw - 1);
+        fy = Math.Clamp(fy, 0, sh - 1);
+        int x0 = (int)fx, y0 = (int)fy;
+        float ax = fx - x0, ay = fy - y0;
+        int x1 = Math.Min(x0 + 1, sw - 1), y1 = Math.Min(y0 + 1, sh - 1);
+        int r0 = y0 * sw, r1 = y1 * sw;
+        Tap(sp, (r0 + x0) * 4, (1 - ax) * (1 - ay), ref r, ref g, ref b, ref a);
+        Tap(sp, (r0 + x1) * 4, ax * (1 - ay), ref r, ref g, ref b, ref a);
+        Tap(sp, (r1 + x0) * 4, (1 - ax) * ay, ref r, ref g, ref b, ref a);
+        Tap(sp, (r1 + x1) * 4, ax * ay, ref r, ref g, ref b, ref a);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
