@@ -247,8 +247,9 @@ public static class Png
             Span<byte> rest = stackalloc byte[64];
             _ = z.Read(rest);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
+            // Inflater errors arrive as InvalidDataException or, for some codes (a preset dictionary, say), ZLibException.
             throw new FormatException($"damaged PNG: the compressed image data is invalid after {got} bytes ({e.Message})", e);
         }
         return new Texture2D(h.Width, h.Height, pixels, name);

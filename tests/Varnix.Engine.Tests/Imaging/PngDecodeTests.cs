@@ -60,6 +60,7 @@ public class PngDecodeTests
         { "filter type 5", new Builder().Header(2, 2).Idat(Rows(2, 2, 4, filter: 5)).End(), "filter type 5" },
         { "image data too short", new Builder().Header(2, 3).Idat(Rows(2, 2, 4)).End(), "ends after 18 of 27 bytes" },
         { "not zlib", new Builder().Header(2, 2).Raw("IDAT", new byte[] { 1, 2, 3, 4, 5, 6 }).End(), "compressed image data" },
+        { "zlib asking for a preset dictionary", new Builder().Header(2, 2).Raw("IDAT", new byte[] { 0x78, 0x20, 1, 2, 3, 4, 0x63, 0, 0 }).End(), "compressed image data" },
         { "bad Adler-32", new Builder().Header(2, 2).Raw("IDAT", BreakAdler(Zlib(Rows(2, 2, 4)))).End(), "compressed image data" },
         { "palette without PLTE", new Builder().Header(2, 2, depth: 8, colourType: 3).Idat(Rows(2, 2, 1)).End(), "without PLTE" },
         { "PLTE of 4 bytes", new Builder().Header(2, 2, depth: 8, colourType: 3).Raw("PLTE", new byte[4]).Idat(Rows(2, 2, 1)).End(), "PLTE of 4" },
