@@ -531,12 +531,13 @@ public static class Png
         var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, new ZLibCompressionOptions { CompressionLevel = compressionLevel }, leaveOpen: true))
         {
+            var zeroRow = new byte[rowBytes];
             var candidates = new byte[5][];
             for (int f = 0; f < 5; f++) candidates[f] = new byte[rowBytes + 1];
             for (int y = 0; y < hgt; y++)
             {
                 var row = px.AsSpan(y * rowBytes, rowBytes);
-                var up = y > 0 ? px.AsSpan((y - 1) * rowBytes, rowBytes) : default;
+                var up = y > 0 ? px.AsSpan((y - 1) * rowBytes, rowBytes) : zeroRow;
                 // Stored data does not shrink with filtering, so level 0 skips the search.
                 int best = compressionLevel == 0 ? 0 : PickFilter(row, up, candidates);
                 if (best == 0) { candidates[0][0] = 0; row.CopyTo(candidates[0].AsSpan(1)); }
@@ -563,22 +564,21 @@ public static class Png
     private static int PickFilter(ReadOnlySpan<byte> row, ReadOnlySpan<byte> up, byte[][] c)
     {
         int n = row.Length;
-        bool first = up.IsEmpty;
-        var f0 = c[0].AsSpan(1, n); var f1 = c[1].AsSpan(1, n); var f2 = c[2].AsSpan(1, n);
-        var f3 = c[3].AsSpan(1, n); var f4 = c[4].AsSpan(1, n);
+        ref byte x = ref Unsafe.AsRef(in row[0]);
+        ref byte u = ref Unsafe.AsRef(in up[0]);
+        ref byte f0 = ref c[0][1], f1 = ref c[1][1], f2 = ref c[2][1], f3 = ref c[3][1], f4 = ref c[4][1];
         long s0 = 0, s1 = 0, s2 = 0, s3 = 0, s4 = 0;
         for (int i = 0; i < n; i++)
         {
-            int x = row[i];
-            int a = i >= 4 ? row[i - 4] : 0;
-            int b = first ? 0 : up[i];
-            int cc = i >= 4 && !first ? up[i - 4] : 0;
+            int v = Unsafe.Add(ref x, i), b = Unsafe.Add(ref u, i);
+            int a = 0, cc = 0;
+            if (i >= 4) { a = Unsafe.Add(ref x, i - 4); cc = Unsafe.Add(ref u, i - 4); }
             int pa = Math.Abs(b - cc), pb = Math.Abs(a - cc), pc = Math.Abs(a + b - 2 * cc);
             int paeth = pa <= pb && pa <= pc ? a : pb <= pc ? b : cc;
-            byte v0 = (byte)x, v1 = (byte)(x - a), v2 = (byte)(x - b), v3 = (byte)(x - ((a + b) >> 1)), v4 = (byte)(x - paeth);
-            f0[i] = v0; f1[i] = v1; f2[i] = v2; f3[i] = v3; f4[i] = v4;
-            s0 += Math.Abs((int)(sbyte)v0); s1 += Math.Abs((int)(sbyte)v1); s2 += Math.Abs((int)(sbyte)v2);
-            s3 += Math.Abs((int)(sbyte)v3); s4 += Math.Abs((int)(sbyte)v4);
+            sbyte v0 = (sbyte)v, v1 = (sbyte)(v - a), v2 = (sbyte)(v - b), v3 = (sbyte)(v - ((a + b) >> 1)), v4 = (sbyte)(v - paeth);
+            Unsafe.Add(ref f0, i) = (byte)v0; Unsafe.Add(ref f1, i) = (byte)v1; Unsafe.Add(ref f2, i) = (byte)v2;
+            Unsafe.Add(ref f3, i) = (byte)v3; Unsafe.Add(ref f4, i) = (byte)v4;
+            s0 += Math.Abs((int)v0); s1 += Math.Abs((int)v1); s2 += Math.Abs((int)v2); s3 += Math.Abs((int)v3); s4 += Math.Abs((int)v4);
         }
         for (int f = 0; f < 5; f++) c[f][0] = (byte)f;
         int best = 0; long bestSum = s0;
