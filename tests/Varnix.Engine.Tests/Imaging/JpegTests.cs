@@ -18,10 +18,12 @@ public class JpegTests
     [InlineData(1, 1, true, 75)]
     [InlineData(200, 3, false, 75)]
     [InlineData(33, 17, true, 30)]
-    public void ImageMagick_reads_our_JPEG_about_as_close_to_the_source_as_its_own(int w, int h, bool subsample, int quality)
+    [InlineData(32, 16, true, 90, true)]
+    public void ImageMagick_reads_our_JPEG_about_as_close_to_the_source_as_its_own(int w, int h, bool subsample, int quality,
+        bool stripes = false)
     {
         using var dir = new TempDir();
-        var tex = TestPictures.Screenshot(w, h);
+        var tex = stripes ? TestPictures.ColourStripes(w, h) : TestPictures.Screenshot(w, h);
         var jpeg = Jpeg.Encode(tex, quality, subsample);
 
         File.WriteAllBytes(dir.File("ours.jpg"), jpeg);

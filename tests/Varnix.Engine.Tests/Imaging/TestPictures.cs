@@ -43,6 +43,16 @@ internal static class TestPictures
         return new Texture2D(w, h, px);
     }
 
+    /// <summary>Red and blue stripes two pixels wide: subsampled colour keeps them only if each 2×2 square is averaged.</summary>
+    public static Texture2D ColourStripes(int w, int h)
+    {
+        var tex = new Texture2D(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                tex.SetPixel(x, y, (x / 2) % 2 == 0 ? new Color(0.9f, 0.1f, 0.1f) : new Color(0.1f, 0.2f, 0.9f));
+        return tex;
+    }
+
     /// <summary>Root mean square difference of the RGB channels of two RGBA buffers, in 0–255 units.</summary>
     public static double RmsRgb(byte[] a, byte[] b)
     {
