@@ -15,7 +15,7 @@ public sealed class ResourceStore : IResourceStore
     private readonly object gate = new();
 
     /// <summary>Decodes PNG (and other picture) bytes; set by the imaging code.</summary>
-    public static Func<byte[], string, Texture2D>? PictureDecoder { get; set; }
+    public static Func<byte[], string, Texture2D>? PictureDecoder { get; set; } = Png.Decode;
 
     public ResourceStore(params string[] folders)
     {
