@@ -48,7 +48,6 @@ public static class Program
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         if (!Directory.Exists(assets)) Log.Warning($"assets: no folder beside the program ({assets}); resources will be missing");
-        ResourceStore.PictureDecoder ??= RaylibPictures.Decode;
 
         using var world = new World(new ResourceStore(assets));
         FontStack.Default = FontSetup.Load(assets);
