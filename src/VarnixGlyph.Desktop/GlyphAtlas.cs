@@ -22,7 +22,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly byte[] data;
     private readonly Dictionary<int, Glyph> glyphs = new();
     private readonly HashSet<int> pending = new();
-    private Font native;
+    private Texture2D nativeTexture;
     private bool loaded;
     private bool failed;
 
@@ -50,11 +50,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     public float UnitsPerPixelPerSize { get; }
 
-    public uint TextureId => loaded ? native.Texture.Id : 0;
+    public uint TextureId => loaded ? nativeTexture.Id : 0;
 
-    public int TextureWidth => native.Texture.Width;
+    public int TextureWidth => nativeTexture.Width;
 
-    public int TextureHeight => native.Texture.Height;
+    public int TextureHeight => nativeTexture.Height;
 
     public int Count => glyphs.Count;
 
@@ -75,34 +75,89 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (pending.Count == 0 || failed) return;
         var all = glyphs.Keys.Concat(pending).Distinct().Order().ToArray();
         pending.Clear();
+        GlyphInfo* infos;
         // The rasteriser reads the bytes during the call only; nothing of them is kept.
-        var next = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, all, all.Length);
-        if (next.Texture.Id == 0 || next.GlyphCount == 0 || next.Glyphs == null || next.Recs == null)
+        fixed (byte* d = data)
+        fixed (int* cps = all)
+            infos = Raylib.LoadFontData(d, data.Length, BaseSize, cps, all.Length, FontType.Default);
+        if (infos == null)
         {
             // The bytes passed the engine's font check, but the rasteriser still refused them: keep what we had.
             Log.Error($"font '{name}': the rasteriser could not build glyphs; its text stays undrawn");
             failed = true;
             return;
         }
-        Raylib.GenTextureMipmaps(ref next.Texture);
-        Raylib.SetTextureFilter(next.Texture, TextureFilter.Trilinear);
-        if (loaded) Raylib.UnloadFont(native);
-        native = next;
-        loaded = true;
-        glyphs.Clear();
-        for (int i = 0; i < next.GlyphCount; i++)
+        try
         {
-            var g = next.Glyphs[i];
-            glyphs[g.Value] = new Glyph(next.Recs[i], g.OffsetX, g.OffsetY);
+            // Pack the glyph bitmaps ourselves: raylib's own atlas guesses its size and silently drops glyphs that
+            // do not fit, which loses characters once a few hundred large glyphs are in use.
+            var rects = Pack(infos, all.Length, out int width, out int height);
+            var image = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+            var dst = (byte*)image.Data;
+            for (int i = 0; i < all.Length; i++)
+            {
+                var img = infos[i].Image;
+                if (img.Data == null) continue;
+                var src = (byte*)img.Data;
+                int rx = (int)rects[i].X, ry = (int)rects[i].Y;
+                for (int y = 0; y < img.Height; y++)
+                    for (int x = 0; x < img.Width; x++)
+                        dst[((ry + y) * width + rx + x) * 4 + 3] = src[y * img.Width + x];
+            }
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (texture.Id == 0)
+            {
+                Log.Error($"font '{name}': the glyph texture could not be created; its text stays undrawn");
+                failed = true;
+                return;
+            }
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (loaded) Raylib.UnloadTexture(nativeTexture);
+            nativeTexture = texture;
+            loaded = true;
+            glyphs.Clear();
+            for (int i = 0; i < all.Length; i++)
+                glyphs[infos[i].Value] = new Glyph(rects[i], infos[i].OffsetX, infos[i].OffsetY);
+            foreach (var cp in all)
+                if (!glyphs.ContainsKey(cp)) glyphs[cp] = default; // not rasterised: draw nothing rather than ask again
+            Log.Debug($"font '{name}': atlas of {all.Length} glyphs, {width}x{height}");
         }
-        foreach (var cp in all)
-            if (!glyphs.ContainsKey(cp)) glyphs[cp] = default; // not rasterised: draw nothing rather than ask again
-        Log.Debug($"font '{name}': atlas of {next.GlyphCount} glyphs, {next.Texture.Width}x{next.Texture.Height}");
+        finally
+        {
+            Raylib.UnloadFontData(infos, all.Length);
+        }
+    }
+
+    /// <summary>Shelf packing, tallest glyphs first, in the narrowest power-of-two width that keeps the atlas
+    /// roughly square.</summary>
+    private static Rectangle[] Pack(GlyphInfo* infos, int count, out int width, out int height)
+    {
+        const int Pad = 2;
+        long area = 0;
+        for (int i = 0; i < count; i++) area += (long)(infos[i].Image.Width + Pad) * (infos[i].Image.Height + Pad);
+        width = 256;
+        while ((long)width * width < area * 5 / 4 && width < 8192) width *= 2;
+        var order = Enumerable.Range(0, count).OrderByDescending(i => infos[i].Image.Height).ThenBy(i => i).ToArray();
+        var rects = new Rectangle[count];
+        int x = Pad, y = Pad, shelf = 0;
+        foreach (var i in order)
+        {
+            int w = infos[i].Image.Width, h = infos[i].Image.Height;
+            if (x + w + Pad > width) { x = Pad; y += shelf + Pad; shelf = 0; }
+            rects[i] = new Rectangle(x, y, w, h);
+            x += w + Pad;
+            shelf = Math.Max(shelf, h);
+        }
+        height = 1;
+        while (height < y + shelf + Pad) height *= 2;
+        return rects;
     }
 
     public void Dispose()
     {
-        if (loaded) Raylib.UnloadFont(native);
+        if (loaded) Raylib.UnloadTexture(nativeTexture);
         loaded = false;
     }
 }
