@@ -42,6 +42,13 @@ public static class TextLayout
         return cat is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
     }
 
+    // Share of the font size by which marks over a tall consonant move left (measured on the shipped Thai font).
+    private const float TallMarkShift = 0.15f;
+
+    private static bool IsThaiTallConsonant(int cp) => cp is 0x0E1B or 0x0E1D or 0x0E1F or 0x0E2C;
+
+    private static bool IsThaiAboveMark(int cp) => cp == 0x0E31 || (cp >= 0x0E34 && cp <= 0x0E37) || (cp >= 0x0E47 && cp <= 0x0E4E);
+
     private static bool IsCjk(int cp) =>
         (cp >= 0x3040 && cp <= 0x30FF) || (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0x3000 && cp <= 0x303F) || (cp >= 0xFF00 && cp <= 0xFFEF);
 
@@ -100,9 +107,14 @@ public static class TextLayout
                 1 => -line.Width / 2,
                 _ => boxWidth / 2 - line.Width,
             };
+            int baseCp = 0;
             foreach (var (cp, font, adv) in line.Chars)
             {
-                if (cp != ' ' && cp != '\t') res.Glyphs.Add(new PlacedGlyph(font, cp, x, baseline, size));
+                // Without the font's positioning tables, a mark above a consonant with a tall stem on its right
+                // (ป ฝ ฟ ฬ) would sit on the stem: move it left onto the body of the letter.
+                float shift = IsThaiAboveMark(cp) && IsThaiTallConsonant(baseCp) ? -TallMarkShift * size : 0;
+                if (cp != ' ' && cp != '\t') res.Glyphs.Add(new PlacedGlyph(font, cp, x + shift, baseline, size));
+                if (!IsMark(cp)) baseCp = cp;
                 x += adv;
             }
             res.Lines.Add(line.Text);

@@ -29,6 +29,25 @@ public class TextLayoutTests
         Assert.All(r.Lines, l => Assert.False(TextLayout.IsMark(char.ConvertToUtf32(l, 0)), l));
     }
 
+    [Theory]
+    [InlineData("ปี", true)]
+    [InlineData("ฟ้", true)]
+    [InlineData("ฝั่", true)]
+    [InlineData("นี", false)]
+    [InlineData("ปุ", false)] // below the letter there is no stem to avoid
+    public void Marks_above_a_tall_consonant_move_off_its_stem(string cluster, bool shifted)
+    {
+        var r = TextLayout.Layout(cluster, NoFonts, 40, 1000, 200, TextAnchor.UpperLeft, wrap: false);
+        var consonant = r.Glyphs[0];
+        foreach (var mark in r.Glyphs.Skip(1))
+        {
+            // Marks take no advance, so unshifted they start where the consonant's advance ends.
+            float expected = consonant.X + TextLayout.Advance(NoFonts, consonant.Codepoint, 40, null);
+            if (shifted) Assert.True(mark.X < expected - 1, $"{cluster}: mark at {mark.X}, pen at {expected}");
+            else Assert.Equal(expected, mark.X, 3);
+        }
+    }
+
     [Fact]
     public void Best_fit_shrinks_until_the_text_fits()
     {
