@@ -37,15 +37,15 @@ fi
 
 mkdir -p "$cache/npm"
 need_npm=()
-for spec in "${npm_packages[@]}"; do
-  name="${spec%@*}"
-  version="${spec##*@}"
+for pkg in "${npm_packages[@]}"; do
+  name="${pkg%@*}"
+  version="${pkg##*@}"
   pkg_json="$cache/npm/node_modules/$name/package.json"
   have=""
   if [ -f "$pkg_json" ]; then
     have="$(node -p "require(process.argv[1]).version" "$pkg_json" 2>/dev/null || true)"
   fi
-  if [ "$have" != "$version" ]; then need_npm+=("$spec"); fi
+  if [ "$have" != "$version" ]; then need_npm+=("$pkg"); fi
 done
 if ((${#need_npm[@]})); then
   echo "content-sources: npm install ${need_npm[*]}"
