@@ -141,7 +141,7 @@ public sealed class PrefStoreTests : IDisposable
         var path = dir.File("killed.db");
         var probe = Path.Combine(AppContext.BaseDirectory, "PrefKillProbe.dll");
         Assert.True(File.Exists(probe), "the probe is built next to the tests");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(probe);
         psi.ArgumentList.Add(path);
         psi.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
