@@ -25,13 +25,20 @@ public sealed class SqlitePrefBackend : IPrefBackend
         {
             connection = OpenAndLoad();
         }
-        catch (SqliteException e)
+        // Only real damage moves the file: a busy or locked database (a second game running) must be left alone.
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             MoveAside(e.Message);
             cache.Clear();
             connection = OpenAndLoad();
         }
     }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>The store in the player's data folder.</summary>
+    public static SqlitePrefBackend InDataFolder(string fileName = "prefs.db") => new(DataFolder.Combine(fileName));
 
     public string DatabasePath { get; }
 
@@ -58,7 +65,7 @@ public sealed class SqlitePrefBackend : IPrefBackend
                 check.CommandText = "PRAGMA quick_check;";
                 var answer = check.ExecuteScalar() as string;
                 if (!string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase))
-                    throw new SqliteException("integrity check failed: " + answer, 11);
+                    throw new SqliteException("integrity check failed: " + answer, SqliteCorrupt);
             }
             Exec(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
             using var read = c.CreateCommand();
