@@ -1,0 +1,174 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Varnix.Engine;
+
+namespace VarnixGlyph.Platform;
+
+/// <summary>
+/// Preferences in a SQLite file: one row per key with its type and value. Every write is its own committed
+/// transaction in WAL mode with full sync, so a process killed right after a write keeps it. All rows are read
+/// once on open and served from memory afterwards.
+/// </summary>
+public sealed class SqlitePrefBackend : IPrefBackend
+{
+    private readonly object gate = new();
+    private readonly Dictionary<string, PrefValue> cache = new(StringComparer.Ordinal);
+    private SqliteConnection? connection;
+
+    public SqlitePrefBackend(string databasePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        DatabasePath = Path.GetFullPath(databasePath);
+        var dir = Path.GetDirectoryName(DatabasePath);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            connection = OpenAndLoad();
+        }
+        // Only real damage moves the file: a busy or locked database (a second game running) must be left alone.
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            MoveAside(e.Message);
+            cache.Clear();
+            connection = OpenAndLoad();
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>The store in the player's data folder.</summary>
+    public static SqlitePrefBackend InDataFolder(string fileName = "prefs.db") => new(DataFolder.Combine(fileName));
+
+    public string DatabasePath { get; }
+
+    /// <summary>Where a damaged database was moved on open; null when the file was sound.</summary>
+    public string? DamagedCopyPath { get; private set; }
+
+    private SqliteConnection OpenAndLoad()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose and stop a damaged file from being moved.
+            Pooling = false,
+        }.ToString();
+        var c = new SqliteConnection(cs);
+        try
+        {
+            c.Open();
+            Exec(c, "PRAGMA journal_mode=WAL;");
+            Exec(c, "PRAGMA synchronous=FULL;");
+            using (var check = c.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                var answer = check.ExecuteScalar() as string;
+                if (!string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase))
+                    throw new SqliteException("integrity check failed: " + answer, SqliteCorrupt);
+            }
+            Exec(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
+            using var read = c.CreateCommand();
+            read.CommandText = "SELECT key, type, value FROM prefs;";
+            using var r = read.ExecuteReader();
+            while (r.Read())
+            {
+                var key = r.GetString(0);
+                var type = (PrefType)r.GetInt32(1);
+                PrefValue? v = type switch
+                {
+                    PrefType.Int => PrefValue.Of(r.GetInt32(2)),
+                    PrefType.Float => PrefValue.Of((float)r.GetDouble(2)),
+                    PrefType.String => PrefValue.Of(r.IsDBNull(2) ? "" : r.GetString(2)),
+                    _ => null,
+                };
+                if (v != null) cache[key] = v.Value;
+            }
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private void MoveAside(string reason)
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = DatabasePath + ".damaged-" + stamp;
+        for (int i = 1; File.Exists(target); i++) target = DatabasePath + ".damaged-" + stamp + "-" + i;
+        File.Move(DatabasePath, target);
+        // The journal files belong to the damaged copy; a fresh store must not replay them.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, target + suffix);
+        DamagedCopyPath = target;
+        Log.Error($"PrefStore: the preference database '{Path.GetFileName(DatabasePath)}' is damaged ({reason}); " +
+                  $"moved it aside to '{Path.GetFileName(target)}' and started a fresh store");
+    }
+
+    private static void Exec(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private SqliteConnection Conn => connection ?? throw new ObjectDisposedException(nameof(SqlitePrefBackend));
+
+    public bool TryGet(string key, out PrefValue value)
+    {
+        lock (gate) return cache.TryGetValue(key, out value);
+    }
+
+    public void Set(string key, PrefValue value)
+    {
+        lock (gate)
+        {
+            using var cmd = Conn.CreateCommand();
+            cmd.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($k, $t, $v) " +
+                              "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.Parameters.AddWithValue("$t", (int)value.Type);
+            cmd.Parameters.AddWithValue("$v", value.Type == PrefType.Float ? (double)(float)value.Value : value.Value);
+            cmd.ExecuteNonQuery();
+            cache[key] = value;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate) return cache.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+        {
+            using var cmd = Conn.CreateCommand();
+            cmd.CommandText = "DELETE FROM prefs WHERE key = $k;";
+            cmd.Parameters.AddWithValue("$k", key);
+            cmd.ExecuteNonQuery();
+            cache.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            Exec(Conn, "DELETE FROM prefs;");
+            cache.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            connection?.Dispose();
+            connection = null;
+        }
+    }
+}
