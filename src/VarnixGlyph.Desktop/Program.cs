@@ -1,4 +1,5 @@
 using Varnix.Engine;
+using VarnixGlyph.App;
 
 namespace VarnixGlyph.Desktop;
 
@@ -44,7 +45,9 @@ public static class Program
         // The game reads these without depending on the desktop project.
         AppContext.SetData("VarnixGlyph.DataDir", dataDir);
         AppContext.SetData("VarnixGlyph.Arguments", options.GameArguments.ToArray());
-        GameFlags.TestMode = options.TestMode;
+        ShareClass.TestMode = options.TestMode;
+        // The desktop serves the device calls itself (browser, mail, country, screen capture).
+        ShareClass.DeviceLayerMissing = false;
 
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
         if (!Directory.Exists(assets)) Log.Warning($"assets: no folder beside the program ({assets}); resources will be missing");

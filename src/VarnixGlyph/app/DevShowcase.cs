@@ -2,14 +2,7 @@ using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
 
-namespace VarnixGlyph;
-
-/// <summary>Process-wide switches set from the command line.</summary>
-public static class GameFlags
-{
-    /// <summary>Scripted test runs: shows developer aids and allows scripts to call component methods.</summary>
-    public static bool TestMode;
-}
+namespace VarnixGlyph.App;
 
 /// <summary>
 /// A screen that exercises every kind of drawing the game relies on, to judge the renderer by eye: 9-sliced and

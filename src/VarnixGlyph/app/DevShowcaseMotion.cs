@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 
-namespace VarnixGlyph;
+namespace VarnixGlyph.App;
 
 /// <summary>Keeps the showcase moving, so that a stale frame or a broken clip shows at once.</summary>
 public sealed class DevShowcaseMotion : Component

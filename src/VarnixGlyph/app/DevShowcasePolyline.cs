@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 
-namespace VarnixGlyph;
+namespace VarnixGlyph.App;
 
 /// <summary>A line through points in the node's local space, drawn in world space as the swipe path is.</summary>
 public sealed class DevShowcasePolyline : Component, IDrawable
