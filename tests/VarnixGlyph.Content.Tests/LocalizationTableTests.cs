@@ -39,12 +39,14 @@ public partial class LocalizationTableTests
     private static List<string> Placeholders(string text) => Placeholder().Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToList();
 
     [Fact]
-    public void Config_lists_the_seventeen_languages_in_index_order_with_english_as_default()
+    public void Config_lists_the_seventeen_languages_in_index_order_and_english_has_the_known_tables()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Repo.Asset("LocalizationConfig.json")));
         var members = doc.RootElement.EnumerateObject().Select(m => (m.Name, Value: m.Value.GetString())).ToList();
         Assert.Equal(Languages, members.Where(m => m.Name != "Default").Select(m => m.Value));
         Assert.Equal("English", members.Single(m => m.Name == "Default").Value);
+        // Stores that cannot list a folder are asked for the known table names only.
+        Assert.Equal(Language.LanguageService.KnownFiles.Order(StringComparer.Ordinal), Tables["English"].Keys.Order(StringComparer.Ordinal));
     }
 
     [Theory]

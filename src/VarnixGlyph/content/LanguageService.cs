@@ -176,13 +176,19 @@ public sealed class LanguageService
         return defaultText;
     }
 
+    /// <summary>
+    /// The tables the game ships, by file name. A resource store that cannot list a folder (a provider, a packed
+    /// store) is still asked for these.
+    /// </summary>
+    public static readonly string[] KnownFiles = ["Common", "Daily", "Game", "Language", "Notifications", "Rewards", "Settings", "Shop"];
+
     /// <summary>Every text resource directly in the folder, in ordinal order of file name (so the first-loaded file is always the same).</summary>
     private List<TextAsset> LoadFolder(string folder)
     {
         var result = new List<TextAsset>();
-        if (resources is not ResourceStore store) return result;
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var root in store.Folders)
+        if (resources == null) return result;
+        var names = new SortedSet<string>(KnownFiles, StringComparer.Ordinal);
+        foreach (var root in (resources as ResourceStore)?.Folders ?? [])
         {
             var dir = Path.Combine(root, folder);
             if (!Directory.Exists(dir)) continue;
@@ -195,7 +201,7 @@ public sealed class LanguageService
         }
         foreach (var name in names)
         {
-            var asset = store.Load<TextAsset>(folder + name);
+            var asset = resources.Load<TextAsset>(folder + name);
             if (asset != null) result.Add(asset);
         }
         return result;

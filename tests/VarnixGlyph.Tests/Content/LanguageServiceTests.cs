@@ -119,6 +119,28 @@ public class LanguageServiceTests
         Assert.Equal("Next", s.GetStringByKey("Next", "Next"));
     }
 
+    private sealed class MemoryTables(Dictionary<string, string> files) : IResourceProvider
+    {
+        public object? TryLoad(string path, Type type) =>
+            type == typeof(TextAsset) && files.TryGetValue(path, out var json) ? new TextAsset(Path.GetFileName(path), Encoding.UTF8.GetBytes(json)) : null;
+    }
+
+    [Fact]
+    public void Tables_that_no_folder_lists_are_still_found_by_their_file_names()
+    {
+        using var t = TextTables.Standard();
+        var store = new ResourceStore(t.Root);
+        store.AddProvider(new MemoryTables(new()
+        {
+            ["Localization/English/Game"] = """{ "Hint": "Hint" }""",
+            ["Localization/English/Extra"] = """{ "Unlisted": "never read" }""",
+        }));
+        var s = new LanguageService(store);
+
+        Assert.Equal(["Common", "Game", "Shop"], s.Files);
+        Assert.Equal("Hint", s.GetStringByKey("Hint", ""));
+    }
+
     [Fact]
     public void Broken_or_missing_resources_leave_an_empty_service_on_english()
     {
