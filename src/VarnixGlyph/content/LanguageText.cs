@@ -24,7 +24,7 @@ public class LanguageText : Component
 
     protected override void OnDestroy() => LanguageService.LanguageChanged -= Refresh;
 
-    /// <summary>Looks the text up again; a missing text keeps what the layout put on the label.</summary>
+    /// <summary>Looks the text up again; a missing text leaves the label showing what it shows now.</summary>
     public void Refresh()
     {
         var fallback = label?.Text ?? Value;
