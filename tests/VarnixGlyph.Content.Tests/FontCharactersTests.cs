@@ -23,9 +23,14 @@ public sealed class FontCharactersTests : IDisposable
         Write("texts/ui/en.json", """{ "title": "Caf\u00e9 ✓", "ключ": ["Ž", 3, null], "heart": "❤️" }""");
         Write("texts/th.txt", "สวัสดี\r\n");
         Write("texts/notes.md", "Ω");
+        Write("Localization/Japanese/Common.json", """{ "Next": "次へ", "Level": "niveau " }""");
+        Write("LocalizationConfig.json", """{ "Polish": "Polski" }""");
 
         var set = FontCharacters.ExtraCharacters(extra, Path.Combine(dir, "texts"));
 
+        // The UI tables beside the texts folder count too, and titles show their strings in upper case.
+        foreach (var c in "次へNIVEAUniveauPolskiPOLSKIÉ")
+            Assert.True(set.Contains(c), $"U+{(int)c:X4} '{c}' is missing");
         foreach (var c in "日本é✓ключŽ❤สวัดี ")
             Assert.True(set.Contains(c), $"U+{(int)c:X4} '{c}' is missing");
         foreach (var c in "漢Ω\r\n\uFE0F\uFEFF#")

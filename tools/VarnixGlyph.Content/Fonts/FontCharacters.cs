@@ -42,8 +42,10 @@ internal static class FontCharacters
     ];
 
     /// <summary>
-    /// The characters of the extra list (Fonts/extra-chars.txt, lines starting with '#' are comments) and of every
-    /// UI text table under assets/texts (*.json: every string and key; *.txt: the whole text).
+    /// The characters of the extra list (Fonts/extra-chars.txt, lines starting with '#' are comments), of every text
+    /// table under assets/texts and of the UI text tables beside it (assets/Localization/** and
+    /// assets/LocalizationConfig.json). *.json: every string and key, strings also in upper case, as titles and big
+    /// buttons show them; *.txt: the whole text.
     /// </summary>
     public static SortedSet<int> ExtraCharacters(string extraCharsFile, string textsDir)
     {
@@ -51,30 +53,37 @@ internal static class FontCharacters
         if (File.Exists(extraCharsFile))
             foreach (var line in File.ReadAllLines(extraCharsFile, Encoding.UTF8))
                 if (!line.TrimStart().StartsWith('#')) AddDrawn(set, line);
-        if (Directory.Exists(textsDir))
+        foreach (var f in TextFiles(textsDir))
         {
-            var files = Directory.EnumerateFiles(textsDir, "*", SearchOption.AllDirectories)
-                .Where(f => f.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
-                .Order(StringComparer.Ordinal);
-            foreach (var f in files)
+            var text = File.ReadAllText(f, Encoding.UTF8);
+            if (!f.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
-                var text = File.ReadAllText(f, Encoding.UTF8);
-                if (f.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-                {
-                    try
-                    {
-                        using var doc = JsonDocument.Parse(text);
-                        AddJsonStrings(set, doc.RootElement);
-                    }
-                    catch (JsonException e)
-                    {
-                        throw new ContentBuildException($"{f}: not valid JSON ({e.Message})");
-                    }
-                }
-                else AddDrawn(set, text);
+                AddDrawn(set, text);
+                continue;
+            }
+            try
+            {
+                using var doc = JsonDocument.Parse(text);
+                AddJsonStrings(set, doc.RootElement);
+            }
+            catch (JsonException e)
+            {
+                throw new ContentBuildException($"{f}: not valid JSON ({e.Message})");
             }
         }
         return set;
+    }
+
+    /// <summary>The text files of the texts folder, then those of the UI text tables in the same assets folder.</summary>
+    public static IEnumerable<string> TextFiles(string textsDir)
+    {
+        static bool IsText(string f) => f.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".txt", StringComparison.OrdinalIgnoreCase);
+        static IEnumerable<string> Under(string dir) => Directory.Exists(dir)
+            ? Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Where(IsText).Order(StringComparer.Ordinal)
+            : [];
+        var assets = Path.GetDirectoryName(Path.GetFullPath(textsDir).TrimEnd(Path.DirectorySeparatorChar)) ?? ".";
+        var config = Path.Combine(assets, "LocalizationConfig.json");
+        return Under(textsDir).Concat(Under(Path.Combine(assets, "Localization"))).Concat(File.Exists(config) ? [config] : []);
     }
 
     /// <summary>Adds the characters of the text that a font must draw (no controls, format characters or line breaks).</summary>
@@ -96,6 +105,7 @@ internal static class FontCharacters
         {
             case JsonValueKind.String:
                 AddDrawn(set, e.GetString()!);
+                AddDrawn(set, e.GetString()!.ToUpperInvariant());
                 break;
             case JsonValueKind.Array:
                 foreach (var x in e.EnumerateArray()) AddJsonStrings(set, x);
