@@ -91,6 +91,12 @@ public static partial class ShareClass
     public static event DelSendMsg? AdbtnEvent;
     public static event DelSendMsg? FbbtnEvent;
     public static event DelSendMsg? changeEvent;
+
+    static ShareClass()
+    {
+        // Labels that fill themselves from the text tables refresh on every language change and account restore.
+        changeEvent += Language.LanguageService.RaiseLanguageChanged;
+    }
     public static event ActiveSet? zhepanlEvent;
 
     public static void SelectWordchangeEvent() => selectWordChangeEvent?.Invoke();
@@ -122,16 +128,13 @@ public static partial class ShareClass
 
     public static string Getlanguage => languestr[languenow];
 
-    /// <summary>Called with the new language name before the language pictures reload (the text service listens).</summary>
-    public static event Action<string>? LanguageSwitching;
-
     public static int languageNow
     {
         get => languenow;
         set
         {
             languenow = value;
-            LanguageSwitching?.Invoke(languestr[value]);
+            Language.LanguageService.Instance.Language = new Language.LanguageInfo(languestr[value]);
             try { MySprite.initLangue(); }
             catch (InvalidOperationException e) { Log.Error("language pictures: " + e.Message); }
             changeEvent?.Invoke();
