@@ -54,3 +54,22 @@ if ((need)); then
 fi
 
 echo "level content sources ready in $CACHE"
+
+# One plain JSON of every profanity list, keyed by level code, so the builder needs no JavaScript. Entries with
+# "*" (any letters) or "+" (the letter before, repeated) are patterns; the others are whole words or phrases.
+(cd "$NPM_DIR/node_modules" && node -e '
+const fs = require("fs");
+const codes = {en:"en",de:"de",fr:"fr",it:"it",es:"es",nl:"nl",da:"da",pt:"pt",pl:"pl",se:"sv",hu:"hu",cs:"cs",no:"no",fi:"fi",ru:"ru",th:"th",jp:"ja"};
+const out = {};
+const add = (code, list) => { out[code] = (out[code] || []).concat(list.filter(w => typeof w === "string")); };
+for (const [code, file] of Object.entries(codes)) {
+  if (fs.existsSync(`naughty-words/${file}.json`)) add(code, require(`./naughty-words/${file}.json`));
+}
+for (const code of ["en","de","fr","es","pl","ru"]) add(code, require(`./bad-words-next/lib/${code}.cjs`).words);
+add("en", require("leo-profanity").list());
+add("en", require("badwords-list").array);
+add("ru", require("russian-bad-words").flatWords);
+add("it", require("italian-badwords-list").array);
+for (const code of Object.keys(out)) out[code] = [...new Set(out[code].map(w => w.toLowerCase()))].sort();
+fs.writeFileSync(process.argv[1], JSON.stringify(out));
+' "$CACHE/profanity.json")

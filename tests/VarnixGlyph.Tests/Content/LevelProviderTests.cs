@@ -63,7 +63,12 @@ public class LevelProviderTests : IDisposable
 
         var routine = component.StartRoutine(provider.PreLoadWithIEnumerator());
         Assert.NotNull(provider.levelList);
-        Assert.True(host.RunUntil(() => routine.IsDone, 5f));
+        // The reads and the parsing run on pool threads: wait on the wall clock, frame by frame.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!routine.IsDone && watch.Elapsed < TimeSpan.FromSeconds(20)) { host.Frame(); frames++; Thread.Sleep(1); }
+        Assert.True(routine.IsDone);
+        Assert.True(frames >= 4, $"finished in {frames} frames"); // one frame per step at least
 
         Assert.Equal(3, provider.GetTotalLevelCount());
         Assert.Equal(new[] { "GOD" }, provider.GetLevel(1)!.bonusWords);
