@@ -112,6 +112,9 @@ public sealed class WordSources
     {
         var glyphs = KeyGlyphs.ForLanguage(language);
         var ranks = Ranks(language);
+        // Subtitles carry English titles and songs, and some dictionaries take English words in: a form that is far
+        // more common in English than here is taken for English.
+        var english = language.Script == Script.Latin && language.Code != "en" ? Ranks(PackLanguage.ByCode("en")) : null;
         var profane = ProfanityFilter(language);
         var candidates = new List<(string Lower, string Upper, int Rank)>();
         foreach (var (lower, rank) in ranks)
@@ -121,6 +124,7 @@ public sealed class WordSources
             if (upper.Length != lower.Length || !upper.All(glyphs.Contains)) continue;
             if (language.Script == Script.Latin && !upper.Any(IsLatinVowel)) continue; // "hmm", "nth", "shh"
             if (IsBlocked(language.Code, lower) || profane(lower)) continue;
+            if (english != null && english.TryGetValue(lower, out var en) && en < EnglishRankLimit && en * EnglishRankFactor < rank) continue;
             candidates.Add((lower, upper, rank));
         }
         // Names that a dictionary also knows as rare words (kent, ted) are left out unless they are very common.
@@ -133,6 +137,8 @@ public sealed class WordSources
         return new Lexicon(language.Code, words);
     }
 
+    public const int EnglishRankLimit = 20000;
+    public const int EnglishRankFactor = 3;
     public const int FirstNameRank = 1500;
     public const int LastNameRank = 6000;
     private (HashSet<string>, HashSet<string>)? names;
