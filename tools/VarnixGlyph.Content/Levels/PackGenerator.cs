@@ -65,6 +65,10 @@ public sealed class PackGenerator
         yield return new Stage(7, 6, 12);
         yield return new Stage(6, 5, 10);
         yield return new Stage(5, 3, 8);
+        // Last resorts for word lists with few anagrams (Thai, Japanese): never reached while a larger level exists.
+        yield return new Stage(6, 3, 8);
+        yield return new Stage(5, 2, 6);
+        yield return new Stage(4, 2, 4);
     }
 
     /// <summary>How deep into the word list grid words may come from at level g of a pack of n levels.</summary>
