@@ -49,7 +49,9 @@ public sealed class WordSources
         }
     }
 
-    public bool IsBlocked(string code, string lower) => block.TryGetValue(code, out var b) && b.Contains(lower);
+    /// <summary>On the block list of the language or of every language ("*").</summary>
+    public bool IsBlocked(string code, string lower) =>
+        (block.TryGetValue(code, out var b) && b.Contains(lower)) || (block.TryGetValue("*", out var all) && all.Contains(lower));
 
     /// <summary>Frequency ranks of lower-case forms, the most common first.</summary>
     public Dictionary<string, int> Ranks(PackLanguage language)
@@ -123,6 +125,7 @@ public sealed class WordSources
             var upper = KeyGlyphs.Upper(lower);
             if (upper.Length != lower.Length || !upper.All(glyphs.Contains)) continue;
             if (language.Script == Script.Latin && !upper.Any(IsLatinVowel)) continue; // "hmm", "nth", "shh"
+            if (upper.Distinct().Count() == 1) continue; // "iii", "ooo"
             if (IsBlocked(language.Code, lower) || profane(lower)) continue;
             if (english != null && english.TryGetValue(lower, out var en) && en < EnglishRankLimit && en * EnglishRankFactor < rank) continue;
             candidates.Add((lower, upper, rank));
