@@ -53,7 +53,7 @@ if ((need)); then
   (cd "$NPM_DIR" && npm install --no-audit --no-fund --ignore-scripts --save-exact "${NPM_PACKAGES[@]}")
 fi
 
-echo "level content sources ready in $CACHE"
+
 
 # One plain JSON of every profanity list, keyed by level code, so the builder needs no JavaScript. Entries with
 # "*" (any letters) or "+" (the letter before, repeated) are patterns; the others are whole words or phrases.
@@ -73,3 +73,4 @@ add("it", require("italian-badwords-list").array);
 for (const code of Object.keys(out)) out[code] = [...new Set(out[code].map(w => w.toLowerCase()))].sort();
 fs.writeFileSync(process.argv[1], JSON.stringify(out));
 ' "$CACHE/profanity.json")
+echo "level content sources ready in $CACHE"
