@@ -44,6 +44,17 @@ public class LevelProviderTests : IDisposable
     }
 
     [Fact]
+    public void Secrets_come_from_the_settings_text()
+    {
+        pack.Write("fi", Three, "1-A", "1-CAT");
+        LevelPackSecrets.ArchivePassword = "";
+        LevelPackSecrets.WordListCipherKey = "";
+        LevelPackSecrets.FromSettingsJson(
+            $"{{\"other\": 1, \"levelArchivePassword\": \"{PackFixture.Password}\", \"wordListCipherKey\": \"{PackFixture.Key}\"}}");
+        Assert.Equal(3, new LevelProvider(13, new ResourceStore(pack.Root)).GetTotalLevelCount());
+    }
+
+    [Fact]
     public void A_missing_word_list_is_an_error()
     {
         pack.Write("en", Three, "1-A", "1-CAT");
