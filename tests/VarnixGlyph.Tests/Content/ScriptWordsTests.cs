@@ -17,6 +17,12 @@ public class ScriptWordsTests
     }
 
     [Fact]
+    public void A_chunk_with_uncovered_characters_counts_for_none_of_its_pieces()
+    {
+        Assert.Equal(new[] { "ไป", "มา" }, ThaiWords.Segment("ไปมา กินxข้าว", ThaiDictionary, 6, wholeOnly: true));
+    }
+
+    [Fact]
     public void Edict_common_entries_give_hiragana_readings()
     {
         var map = JapaneseWords.ParseEdict(new[]

@@ -23,7 +23,7 @@ public static class ThaiWords
         {
             var sp = line.LastIndexOf(' ');
             if (sp <= 0 || !long.TryParse(line[(sp + 1)..], out var count)) continue;
-            foreach (var word in Segment(line[..sp].Trim(), dictionary, maxLen))
+            foreach (var word in Segment(line[..sp].Trim(), dictionary, maxLen, wholeOnly: true))
                 counts[word] = counts.GetValueOrDefault(word) + count;
         }
         return FromCounts(language, sources, counts, dictionary.Contains);
@@ -52,7 +52,7 @@ public static class ThaiWords
     private static bool IsLeadingVowel(char c) => c >= '\u0E40' && c <= '\u0E44';
 
     /// <summary>Cuts a phrase into dictionary words: fewest characters left unmatched, then fewest pieces.</summary>
-    public static List<string> Segment(string phrase, HashSet<string> dictionary, int maxLen)
+    public static List<string> Segment(string phrase, HashSet<string> dictionary, int maxLen, bool wholeOnly = false)
     {
         var result = new List<string>();
         foreach (var chunk in phrase.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -74,6 +74,9 @@ public static class ThaiWords
                     if (c.CompareTo(cost[i + len]) < 0) { cost[i + len] = c; back[i + len] = i; word[i + len] = true; }
                 }
             }
+            // A chunk with characters no dictionary word covers is mostly a name or a foreign word: the pieces found
+            // inside it are syllables of that word, not words of their own.
+            if (wholeOnly && cost[n].Unknown > 0) continue;
             var pieces = new List<string>();
             for (int at = n; at > 0; at = back[at])
                 if (word[at]) pieces.Add(chunk[back[at]..at]);
