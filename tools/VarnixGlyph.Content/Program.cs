@@ -1,3 +1,5 @@
+using VarnixGlyph.Content.Levels;
+
 namespace VarnixGlyph.Content;
 
 internal static class Program
@@ -7,6 +9,8 @@ internal static class Program
     [
         ("fonts", "the shipped fonts in assets/fonts", FontsCommand.Run),
         ("sounds", "the sound effects and the music loop in assets/sounds", SoundsCommand.Run),
+        ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
+        ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
     ];
 
     private static int Main(string[] args)
@@ -38,6 +42,11 @@ internal static class Program
         {
             Console.Error.WriteLine($"{args[0]}: {e.Message}");
             return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or FileNotFoundException or FormatException)
+        {
+            Console.Error.WriteLine($"{args[0]}: {e.Message}");
+            return 2;
         }
     }
 

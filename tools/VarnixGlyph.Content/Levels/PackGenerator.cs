@@ -1,0 +1,223 @@
+using vexel.model;
+
+namespace VarnixGlyph.Content.Levels;
+
+/// <summary>A level as the builder makes it: the record plus its bonus words and special word.</summary>
+public sealed class GeneratedLevel
+{
+    public required LevelBean Bean;
+    public required List<string> Bonus;
+    public required string Special;
+    public required int RarestRank;
+}
+
+/// <summary>How big the levels are at a point of the pack: letter count and the range of grid words.</summary>
+public sealed record Stage(int Letters, int MinWords, int MaxWords);
+
+/// <summary>
+/// Makes the levels of one language: a letter set taken from a common word, the common words spellable from it laid
+/// out as a crossword, the rarer spellable words as bonus words and one slot word as the special word.
+/// </summary>
+public sealed class PackGenerator
+{
+    /// <summary>A grid word comes back at the earliest this many levels after it was used.</summary>
+    public const int ReuseGap = 20;
+
+    private readonly PackLanguage language;
+    private readonly Lexicon lexicon;
+    private readonly Random rng;
+    private readonly Dictionary<string, List<int>> anagrams = new(StringComparer.Ordinal); // sorted letters → word positions
+    private readonly HashSet<string> usedSets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> lastGridUse = new(StringComparer.Ordinal);
+
+    public PackGenerator(PackLanguage language, Lexicon lexicon, int seed)
+    {
+        this.language = language;
+        this.lexicon = lexicon;
+        rng = new Random(seed * 31 + language.Index);
+        for (int i = 0; i < lexicon.Words.Count; i++)
+        {
+            var key = SortedKey(lexicon.Words[i].Word);
+            if (!anagrams.TryGetValue(key, out var list)) anagrams[key] = list = new List<int>();
+            list.Add(i);
+        }
+    }
+
+    public static string SortedKey(string word)
+    {
+        var a = word.ToCharArray();
+        Array.Sort(a);
+        return new string(a);
+    }
+
+    /// <summary>The level sizes by level index: small sets first, growing to 6–7 letters with many words.</summary>
+    public static IEnumerable<Stage> StagesFor(int g)
+    {
+        if (g < 5) { yield return new Stage(g % 2 == 0 ? 3 : 4, 2, 3); yield return new Stage(g % 2 == 0 ? 4 : 3, 2, 3); yield break; }
+        if (g < 10) { yield return new Stage(4, 2, 4); yield break; }
+        if (g < 30) { yield return new Stage(g % 2 == 0 ? 4 : 5, 3, 5); yield return new Stage(g % 2 == 0 ? 5 : 4, 3, 5); yield return new Stage(4, 2, 4); yield break; }
+        if (g < 100) { yield return new Stage(5, 4, 6); yield return new Stage(5, 3, 6); yield return new Stage(6, 4, 7); yield break; }
+        if (g < 200) { yield return new Stage(g % 3 == 0 ? 5 : 6, 5, 9); yield return new Stage(6, 4, 8); yield return new Stage(5, 3, 7); yield break; }
+        if (g < 400) { yield return new Stage(6, 6, 10); yield return new Stage(7, 7, 12); yield return new Stage(6, 4, 9); yield return new Stage(5, 3, 7); yield break; }
+        if (g % 4 != 3) yield return new Stage(7, 10, 14);
+        yield return new Stage(7, 8, 14);
+        yield return new Stage(6, 7, 11);
+        yield return new Stage(7, 6, 12);
+        yield return new Stage(6, 5, 10);
+        yield return new Stage(5, 3, 8);
+        // Last resorts for word lists with few anagrams (Thai, Japanese): never reached while a larger level exists.
+        yield return new Stage(6, 3, 8);
+        yield return new Stage(5, 2, 6);
+        yield return new Stage(4, 2, 4);
+    }
+
+    /// <summary>How deep into the word list grid words may come from at level g of a pack of n levels.</summary>
+    private int GridPool(int g, int n)
+    {
+        int total = lexicon.Words.Count;
+        int max = Math.Min(total, Math.Max(4000, total * 7 / 10));
+        int start = Math.Min(max, 2500);
+        return start + (int)((long)(max - start) * g / Math.Max(1, n - 1));
+    }
+
+    public List<GeneratedLevel> Generate(int count, Action<string>? progress = null)
+    {
+        var levels = new List<GeneratedLevel>();
+        for (int g = 0; g < count; g++)
+        {
+            var level = g == 0 && language.Code == "en" ? FirstEnglishLevel() : MakeLevel(g, count);
+            if (level == null)
+            {
+                progress?.Invoke($"{language.Code}: no more levels possible after {g}");
+                break;
+            }
+            levels.Add(level);
+            if (progress != null && (g + 1) % 500 == 0) progress($"{language.Code}: {g + 1} levels");
+        }
+        return levels;
+    }
+
+    // The first-play guide walks the player through KITTEN in slot 1 of English level 1.
+    private GeneratedLevel FirstEnglishLevel()
+    {
+        const string root = "KITTEN";
+        var words = new List<string> { root };
+        words.AddRange(Spellable(root, lexicon.Words.Count).Where(w => w != root && w.Length >= 3).Take(6));
+        var layout = CrosswordBuilder.Build(words, 3, rng, 24);
+        if (!layout.Any(p => p.Word == root)) throw new InvalidOperationException("KITTEN could not be placed");
+        var others = layout.Where(p => p.Word != root).ToList();
+        var ordered = new List<Placement>();
+        if (others.Count > 0) ordered.Add(others[0]);
+        ordered.Add(layout.First(p => p.Word == root));
+        ordered.AddRange(others.Skip(1));
+        if (ordered[1].Word != root) throw new InvalidOperationException("KITTEN must be slot 1");
+        return Finish(0, root, root, ordered);
+    }
+
+    private GeneratedLevel? MakeLevel(int g, int n)
+    {
+        int pool = GridPool(g, n);
+        foreach (var stage in StagesFor(g))
+        {
+            int tried = 0;
+            for (int i = 0; i < pool && tried < 300; i++)
+            {
+                var root = lexicon.Words[i].Word;
+                if (root.Length != stage.Letters) continue;
+                var key = SortedKey(root);
+                if (usedSets.Contains(key) || !Fresh(root, g)) continue;
+                var words = Spellable(root, pool).Where(w => Fresh(w, g)).ToList();
+                if (words.Count < stage.MinWords) continue;
+                tried++;
+                words.Remove(root);
+                words.Insert(0, root);
+                var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
+                if (layout.Count < stage.MinWords) continue;
+                return Finish(g, root, Shuffle(root), layout);
+            }
+        }
+        return null;
+    }
+
+    private bool Fresh(string word, int g) => !lastGridUse.TryGetValue(word, out var last) || g - last > ReuseGap;
+
+    /// <summary>Words of the first <paramref name="pool"/> list positions spellable from the letters, longest then most common first.</summary>
+    private List<string> Spellable(string letters, int pool)
+    {
+        var found = new List<int>();
+        var chars = SortedKey(letters);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int n = chars.Length;
+        for (int mask = 1; mask < 1 << n; mask++)
+        {
+            if (System.Numerics.BitOperations.PopCount((uint)mask) < WordSources.MinLetters) continue;
+            var sub = new char[System.Numerics.BitOperations.PopCount((uint)mask)];
+            int k = 0;
+            for (int b = 0; b < n; b++) if ((mask & (1 << b)) != 0) sub[k++] = chars[b];
+            var key = new string(sub);
+            if (!seen.Add(key)) continue;
+            if (anagrams.TryGetValue(key, out var list)) found.AddRange(list.Where(p => p < pool));
+        }
+        return found.OrderByDescending(p => lexicon.Words[p].Length).ThenBy(p => p)
+            .Select(p => lexicon.Words[p].Word).ToList();
+    }
+
+    private string Shuffle(string root)
+    {
+        var a = root.ToCharArray();
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            for (int i = a.Length - 1; i > 0; i--)
+            {
+                int j = rng.Next(i + 1);
+                (a[i], a[j]) = (a[j], a[i]);
+            }
+            if (new string(a) != root) break;
+        }
+        return new string(a);
+    }
+
+    private GeneratedLevel Finish(int g, string root, string letters, List<Placement> layout)
+    {
+        usedSets.Add(SortedKey(root));
+        foreach (var p in layout) lastGridUse[p.Word] = g;
+        var grid = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
+        var bonus = Spellable(root, lexicon.Words.Count).Where(w => !grid.Contains(w)).Take(40).ToList();
+        var bean = new LevelBean
+        {
+            rowLength = layout.Max(p => p.Vertical ? p.Row + p.Word.Length : p.Row + 1),
+            columnLength = layout.Max(p => p.Vertical ? p.Column + 1 : p.Column + p.Word.Length),
+            order = g + 1,
+            words = letters,
+        };
+        foreach (var p in layout)
+            bean.PuzzleItems.Add(new LevelPuzzleBean { row = p.Row, column = p.Column, direction = p.Vertical ? 1 : 0, puzzle = p.Word });
+        return new GeneratedLevel
+        {
+            Bean = bean,
+            Bonus = bonus,
+            Special = SpecialWord(layout),
+            RarestRank = layout.Max(p => lexicon.RankOf[p.Word]),
+        };
+    }
+
+    /// <summary>
+    /// One slot word; its first cells in lower case, as many as the slot's star cells (the word-grid engine counts the
+    /// characters that equal their lower-case form). Scripts without case have every cell starred.
+    /// </summary>
+    private string SpecialWord(List<Placement> layout)
+    {
+        var choices = layout.Where(p => p.Word.Length >= 4).ToList();
+        if (choices.Count == 0) choices = layout;
+        var word = choices[rng.Next(choices.Count)].Word;
+        if (language.Script is Script.Thai or Script.Hiragana) return word;
+        int stars = (word.Length + 1) / 2;
+        return word[..stars].ToLowerInvariant() + word[stars..];
+    }
+
+    public static int StarCount(string special)
+    {
+        int lower = special.Count(c => char.ToLowerInvariant(c) == c);
+        return lower == 0 ? special.Length : lower;
+    }
+}
