@@ -93,14 +93,9 @@ public sealed class LevelProvider
         yield return RunOnWorker(() => LoadData(level, bonus, special));
     }
 
-    // The worker step of the stepwise load: start the work on a pool thread and poll its finished flag once per
-    // frame. This is the one place to hand over to the game's ThreadCoroutine runner.
-    private static IEnumerator RunOnWorker(Action work)
-    {
-        var task = Task.Run(work);
-        yield return Wait.Until(() => task.IsCompleted);
-        if (task.Exception != null) Log.Error("level pack parsing failed: " + task.Exception.InnerException);
-    }
+    // The worker step of the stepwise load: the parsing runs off the main thread so that the boot screen keeps
+    // moving; the routine checks the worker's finished flag once per frame.
+    private static IEnumerator RunOnWorker(Action work) => new vexel.utils.ThreadCoroutine(work).Run();
 
     /// <summary>The number of levels (loads the pack first when needed).</summary>
     public int GetTotalLevelCount()
