@@ -8,7 +8,9 @@ public static class Program
     private const string AppName = "VarnixGlyph";
 
     private const string Usage =
-        "usage: VarnixGlyph [--data-dir DIR] [--script FILE] [--test-mode] [--size WxH] [game options such as --set key=value]";
+        "usage: VarnixGlyph [--data-dir DIR] [--script FILE] [--test-mode] [--size WxH] [--scene NAME] [--set key=value ...]\n" +
+        "  --scene NAME        open that screen first instead of the boot screen (DevShowcase: the renderer check)\n" +
+        "  --set language=N    play in UI language N (0 English … 14 Russian, 15 Thai, 16 Japanese)";
 
     public static int Main(string[] args)
     {
@@ -44,6 +46,7 @@ public static class Program
 
         // The game reads these without depending on the desktop project.
         AppContext.SetData("VarnixGlyph.DataDir", dataDir);
+        VarnixGlyph.Platform.DataFolder.UseRoot(dataDir);
         AppContext.SetData("VarnixGlyph.Arguments", options.GameArguments.ToArray());
         ShareClass.TestMode = options.TestMode;
         // The desktop serves the device calls itself (browser, mail, country, screen capture).
@@ -71,8 +74,7 @@ public static class Program
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
-            DevShowcase.Register(world);
-            world.Scenes.Load(DevShowcase.SceneName);
+            GameBoot.Start(world, options.GameArguments.ToArray());
 
             int code = ScriptRunner.ExitOk;
             if (options.ScriptPath != null)
