@@ -98,4 +98,7 @@ public sealed class PreLoading : Component
     {
         if (single == this) single = null;
     }
+
+    /// <summary>Forgets the preloader of an earlier world (tests).</summary>
+    internal static void ResetStatics() => single = null;
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Varnix.Engine;
+using VarnixGlyph.App;
+using VarnixGlyph.Dialogs;
+using VarnixGlyph.Platform;
+
+namespace VarnixGlyph.Tests.App;
+
+/// <summary>
+/// The game booted in a headless world on the shipped resources, with preferences in memory and every process-wide
+/// player, stack and hook back at its start.
+/// </summary>
+internal sealed class AppFixture : IDisposable
+{
+    /// <param name="firstScene">the screen opened first</param>
+    /// <param name="before">runs on the fresh preferences before the boot (PrefStore is in use)</param>
+    /// <param name="extras">registers extra screens and templates along with the game's own</param>
+    public AppFixture(string firstScene = "Start2", Action? before = null, Action<World, ResourceStore>? extras = null)
+    {
+        ResetStatics();
+        Prefs = new MemoryPrefBackend();
+        PrefStore.Use(Prefs);
+        before?.Invoke();
+        Extras = extras;
+        Store = new ResourceStore(AssetsFolder);
+        Host = new HeadlessHost(Store);
+        GameBoot.Registering += RegisterExtras;
+        try { GameBoot.Start(World, ["--scene", firstScene], Prefs); }
+        finally { GameBoot.Registering -= RegisterExtras; }
+        Host.Frame();
+    }
+
+    public MemoryPrefBackend Prefs { get; }
+    public ResourceStore Store { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public SilentAudioDevice Audio => (SilentAudioDevice)World.Audio;
+    public string? Scene => World.Scenes.Active?.Name;
+
+    private readonly Action<World, ResourceStore>? Extras;
+
+    private void RegisterExtras(World w, ResourceStore? s) => Extras?.Invoke(w, s!);
+
+    public void Seconds(float s) => Host.Advance(s);
+
+    public static string AssetsFolder { get; } = FindAssets();
+
+    private static string FindAssets()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "VarnixGlyph.slnx"))) return Path.Combine(d.FullName, "assets");
+        throw new DirectoryNotFoundException("the repository's assets folder");
+    }
+
+    private static void ResetStatics()
+    {
+        Language.LanguageService.ResetInstance();
+        tanchuang.ResetStatics();
+        PreLoading.ResetStatics();
+        BGM.Instance = null;
+        PlaySound.Psound = null;
+        TransitionCtrl.instance = null;
+        quitPanl.tran = null;
+        ShareClass.zhepanl = null;
+        ShareClass.Theme = 1;
+        HomeHooks.LatestLevel = () => 0;
+        HomeHooks.LevelCount = () => int.MaxValue;
+    }
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Host.Dispose();
+        PrefStore.Use(new MemoryPrefBackend());
+    }
+}
+
+/// <summary>A plain test popup: the back key closes it, and its close lowers the shade like the game's popups.</summary>
+internal sealed class ProbePopup : tanchuang
+{
+    public int Callbacks;
+
+    public override void tyback() => backAction(Node);
+
+    public override void callback()
+    {
+        Callbacks++;
+        HideAndLowerShade();
+    }
+
+    public static Node Build(string name)
+    {
+        var root = new Node(name) { SizeDelta = new Vector2(600, 400) };
+        root.AddComponent(new Image());
+        root.AddComponent(new ProbePopup());
+        return root;
+    }
+}
