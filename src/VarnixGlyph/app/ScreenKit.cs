@@ -64,6 +64,7 @@ internal static class ScreenKit
     {
         var label = Text(parent, name, english, fontSize, size, color, anchor, position);
         label.Node.AddComponent(new LanguageText { File = file, Key = key, label = label });
+        label.Node.AddComponent(new ThaiLineGuard());
         return label;
     }
 
@@ -134,5 +135,33 @@ public static class ScreenKitAccess
         ScreenKit.ButtonText(label);
         label.OutlineColor = edge;
         label.OutlineWidth = 5f;
+    }
+}
+
+/// <summary>
+/// Thai is written without blanks between words, and the layout can only break a blank-less run between any two
+/// letters, which cuts words in half. A Thai text without blanks is therefore kept on one line and shrunk to fit.
+/// </summary>
+public sealed class ThaiLineGuard : Component
+{
+    private Label? label;
+
+    protected override void Awake() => label = GetComponent<Label>();
+
+    protected override void LateUpdate()
+    {
+        if (label == null) return;
+        label.Wrap = !IsUnbrokenThai(label.Text);
+    }
+
+    public static bool IsUnbrokenThai(string text)
+    {
+        bool thai = false;
+        foreach (var ch in text)
+        {
+            if (ch == ' ') return false;
+            if (ch >= '\u0E00' && ch <= '\u0E7F') thai = true;
+        }
+        return thai;
     }
 }
