@@ -7,6 +7,7 @@ internal static class Program
     [
         ("fonts", "the shipped fonts in assets/fonts", FontsCommand.Run),
         ("sounds", "the sound effects and the music loop in assets/sounds", SoundsCommand.Run),
+        ("art", "the sprite sets, box-jump frames and contact sheets of the art kit", Art.ArtCommand.Run),
     ];
 
     private static int Main(string[] args)
