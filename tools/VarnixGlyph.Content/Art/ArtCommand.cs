@@ -18,6 +18,15 @@ internal static class ArtCommand
     internal static IReadOnlyList<SetSpec> Sets { get; } =
     [
         new("key", "letter keys, white, tinted by cells and buttons", KeySet.Build, Thumb: 96, DarkSheet: true),
+        new("common", "coins, stars, leaves, glows, chests, icons and round buttons shared by every screen", ScreenSets.Common, Thumb: 128, DarkSheet: true),
+        new("boot", "the boot screen: sky, logo, loading bar", ScreenSets.Boot, Thumb: 240),
+        new("theme_shou", "the picture-crossword home screen", ScreenSets.Home, Thumb: 200),
+        new("curtain", "the screen-change curtain: four quarter panels and the centre logo", ScreenSets.Curtain, Thumb: 240),
+        new("Game2", "the picture-crossword game screen: board, cells, selection frames, letter buttons, hint", ScreenSets.Game, Thumb: 160),
+        new("popup", "popup frames, title ribbon, close button, wide buttons, switches", ScreenSets.Popup, Thumb: 160),
+        new("flags", "flags of the 17 languages, by language index", FlagAndPromoSets.FlagSet, Thumb: 160),
+        new("promo", "house ads and icons of the sibling apps", FlagAndPromoSets.Promo, Thumb: 240),
+        new("shu", "the tree in its pot, 19 growth stages", TreeSet.Build, Thumb: 200),
     ];
 
     public const string BoxFolder = "vexel/box_animation_images";
@@ -41,6 +50,18 @@ internal static class ArtCommand
             Console.WriteLine($"art: {set.Name}: {pics.Count} pictures, atlas {size.W} x {size.H}");
             foreach (var p in pics) p.Bitmap.Dispose();
         }
+        if (only == null || only.Contains("box"))
+        {
+            var frames = BoxJump.Build();
+            string dir = Path.Combine(ContentEnvironment.AssetsDir, BoxFolder);
+            Directory.CreateDirectory(dir);
+            foreach (var old in Directory.GetFiles(dir, "c_*.png")) File.Delete(old);
+            foreach (var fr in frames) SpriteSetWriter.WritePng(fr.Bitmap, Path.Combine(dir, fr.Name + ".png"));
+            ContactSheet.Write(Path.Combine(sheets, "kit-box.png"), BoxFolder, frames, text, 160);
+            Console.WriteLine($"art: {BoxFolder}: {frames.Count} frames of {BoxJump.Size} x {BoxJump.Size}");
+            foreach (var fr in frames) fr.Bitmap.Dispose();
+        }
+        if (only == null) StyleInventory.Write(Path.Combine(ContentEnvironment.RepoRoot, "docs", "STYLE.md"), inventory);
         Console.WriteLine($"art: done in {sw.Elapsed.TotalSeconds:0.0} s");
         return 0;
     }
