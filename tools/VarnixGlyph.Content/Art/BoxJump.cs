@@ -11,7 +11,7 @@ namespace VarnixGlyph.Content.Art;
 internal static class BoxJump
 {
     public const int Frames = 50, Size = 512;
-    private const float Ground = 440, ChestW = 250, ChestH = 212;
+    private const float Ground = 452, ChestW = 290, ChestH = 246;
 
     public static string Name(int i) => $"c_{i:00000}";
 
@@ -49,9 +49,8 @@ internal static class BoxJump
         }
         else
         {
-            float t = (f - 33) / 9f;
-            lid = Math.Min(1.08f, Gfx.EaseOutBack(t));
-            lid = Math.Min(lid, 1);
+            float t = (f - 33) / 8f;
+            lid = Gfx.Smooth(t);
             burst = Gfx.Smooth((f - 33) / 6f);
             float pop = (float)Math.Sin(Math.PI * Math.Clamp(t * 1.5f, 0, 1)) * 0.1f;
             sy = 1 - pop; sx = 1 + pop * 0.7f;
@@ -98,7 +97,7 @@ internal static class BoxJump
         using var paint = Gfx.Radial(new SKPoint(0, 0), len, Palette.Alpha(Palette.Mix(Palette.Sunflower, SKColors.White, 0.6f), 0.85f * amount), Palette.Alpha(Palette.Sunflower, 0));
         for (int i = 0; i < 12; i++)
         {
-            double a0 = (i * 30 - 5) * Math.PI / 180, a1 = (i * 30 + 5) * Math.PI / 180;
+            double a0 = (i * 30 - 7) * Math.PI / 180, a1 = (i * 30 + 7) * Math.PI / 180;
             using var ray = new SKPath();
             ray.MoveTo(0, 0);
             ray.LineTo((float)Math.Cos(a0) * len, (float)Math.Sin(a0) * len);
@@ -119,9 +118,9 @@ internal static class BoxJump
             float t = (f - 35 - k * 0.6f) / 14f;
             if (t <= 0) continue;
             t = Math.Min(t, 1);
-            float vx = (k - 2) * 62;
+            float vx = (k - 2) * 70;
             float x = cx + vx * Gfx.EaseOut(t);
-            float y = mouthY - 300 * t + 190 * t * t - (k % 2) * 14 * t;
+            float y = mouthY - 500 * t + 290 * t * t - (k % 2) * 24 * t;
             float spin = Math.Max(0.3f, Math.Abs((float)Math.Cos(t * Math.PI * 2.5 + k)));
             Pieces.Coin(c, x, y, 30, spin, shadow: false);
         }
