@@ -38,7 +38,8 @@ internal static class BoxJump
         else if (f <= 23)
         {
             float t = (f - 18) / 5f; // landing squash and recovery
-            float sq = (float)Math.Sin(Math.PI * t) * 0.17f;
+            // A quick squash and a slower recovery.
+            float sq = (float)Math.Sin(Math.PI * Math.Pow(t, 0.6)) * 0.17f;
             sy = 1 - sq; sx = 1 + sq * 0.75f;
         }
         else if (f <= 33)

@@ -57,15 +57,15 @@ internal static class ScreenSets
     private static Pic CoinPill()
     {
         // Dark translucent pill the coin icon and the count sit on; stretches sideways.
-        var pic = Gfx.Draw("coin_pill", 160, 88, c =>
+        var pic = Gfx.Draw("coin_pill", 160, 100, c =>
         {
-            using var path = Gfx.RoundRect(new SKRect(6, 8, 154, 80), 36);
-            using var p = Gfx.Vertical(8, 80, Palette.Alpha(Palette.Mix(Palette.SkyTop, SKColors.Black, 0.3f), 0.7f), Palette.Alpha(Palette.Mix(Palette.SkyTop, SKColors.Black, 0.4f), 0.8f));
+            using var path = Gfx.RoundRect(new SKRect(6, 8, 154, 88), 38);
+            using var p = Gfx.Vertical(8, 88, Palette.Alpha(Palette.Mix(Palette.SkyTop, SKColors.Black, 0.3f), 0.7f), Palette.Alpha(Palette.Mix(Palette.SkyTop, SKColors.Black, 0.4f), 0.8f));
             c.DrawPath(path, p);
             using var rim = Gfx.Stroke(Palette.Alpha(SKColors.White, 0.25f), 3);
             c.DrawPath(path, rim);
         });
-        return pic with { Border = [44, 44, 44, 44] };
+        return pic with { Border = [46, 46, 46, 46] };
     }
 
     private static Pic ProgressTrack(string name)
