@@ -40,6 +40,7 @@ internal static class ArtCommand
         string sheets = Path.Combine(ContentEnvironment.RepoRoot, "docs", "screens");
         Directory.CreateDirectory(sheets);
         var inventory = new List<(string Set, string Purpose, List<string> Names, (int W, int H) Atlas)>();
+        var drawn = new Dictionary<string, Pic>(StringComparer.Ordinal);
         foreach (var set in Sets)
         {
             if (only != null && !only.Contains(set.Name)) continue;
@@ -48,8 +49,16 @@ internal static class ArtCommand
             ContactSheet.Write(Path.Combine(sheets, $"kit-{set.Name.Replace('/', '-')}.png"), set.Name, pics, text, set.Thumb, set.DarkSheet);
             inventory.Add((set.Name, set.Purpose, pics.Select(p => p.Name).ToList(), size));
             Console.WriteLine($"art: {set.Name}: {pics.Count} pictures, atlas {size.W} x {size.H}");
-            foreach (var p in pics) p.Bitmap.Dispose();
+            // Names are unique across sets too, so the screen mock-ups can pick from all of them.
+            foreach (var p in pics)
+                if (!drawn.TryAdd(p.Name, p)) throw new ContentBuildException($"picture {p.Name} is in two sets");
         }
+        if (only == null)
+        {
+            Mockups.Write(sheets, drawn);
+            Console.WriteLine("art: screen mock-ups in docs/screens/kit-mock-*.png");
+        }
+        foreach (var p in drawn.Values) p.Bitmap.Dispose();
         if (only == null || only.Contains("box"))
         {
             var frames = BoxJump.Build();

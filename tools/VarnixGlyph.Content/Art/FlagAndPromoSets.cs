@@ -211,7 +211,7 @@ internal static class FlagAndPromoSets
                 }
                 break;
             default:
-                foreach (var (dx, rot, heart) in new[] { (-0.9f, -12f, false), (0.9f, 10f, true) })
+                foreach (var (dx, rot, heart) in new[] { (-1.25f, -12f, false), (1.25f, 10f, true) })
                 {
                     c.Save();
                     c.RotateDegrees(rot, r.MidX + u * dx, r.MidY);

@@ -16,14 +16,24 @@ internal static class Pieces
         using (var sun = Gfx.Radial(new SKPoint(w * sunX, h * sunY), w * 0.55f, Palette.Alpha(Palette.Sunflower, 0.28f), Palette.Alpha(Palette.Sunflower, 0)))
             c.DrawRect(0, 0, w, h, sun);
         var rng = new Random(seed);
-        using var cloud = Gfx.Fill(Palette.Alpha(SKColors.White, 0.16f));
-        cloud.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10);
+        using var cloud = Gfx.Fill(Palette.Alpha(SKColors.White, 0.13f));
+        cloud.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18);
         for (int i = 0; i < 6; i++)
         {
             float cx = (float)rng.NextDouble() * w, cy = h * (0.08f + 0.55f * (float)rng.NextDouble());
-            float r = w * (0.06f + 0.05f * (float)rng.NextDouble());
+            float r = w * (0.05f + 0.04f * (float)rng.NextDouble());
+            // A cloud is one soft flat-bottomed shape: overlapping puffs, merged before blurring.
+            using var shape = new SKPath();
+            shape.AddRoundRect(new SKRect(cx - r * 2.2f, cy - r * 0.2f, cx + r * 2.2f, cy + r * 0.6f), r * 0.4f, r * 0.4f);
             for (int k = 0; k < 4; k++)
-                c.DrawOval(new SKRect(cx - r * 1.6f + k * r * 0.8f, cy - r * (k is 1 or 2 ? 0.9f : 0.6f), cx - r * 0.2f + k * r * 0.8f, cy + r * 0.5f), cloud);
+            {
+                float px = cx - r * 1.5f + k * r, pr = r * (k is 1 or 2 ? 0.95f : 0.65f) * (float)(0.85 + 0.3 * rng.NextDouble());
+                using var puff = new SKPath();
+                puff.AddCircle(px, cy, pr);
+                using var u = shape.Op(puff, SKPathOp.Union);
+                if (u != null) { shape.Reset(); shape.AddPath(u); }
+            }
+            c.DrawPath(shape, cloud);
         }
         using var dot = Gfx.Fill(Palette.Alpha(SKColors.White, 0.22f));
         for (int i = 0; i < 40; i++)
