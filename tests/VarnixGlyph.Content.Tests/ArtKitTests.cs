@@ -129,7 +129,7 @@ public partial class ArtKitTests
     [GeneratedRegex("^### Set \"(?<set>[^\"]+)\"")]
     private static partial Regex SetHeading();
 
-    [GeneratedRegex("`(?<name>[A-Za-z0-9_]+)`")]
+    [GeneratedRegex("`(?<name>[A-Za-z0-9_-]+)`")]
     private static partial Regex Quoted();
 
     [Fact]

@@ -26,6 +26,7 @@ internal static class ArtCommand
         new("popup", "popup frames, title ribbon, close button, wide buttons, switches", ScreenSets.Popup, Thumb: 160),
         new("flags", "flags of the 17 languages, by language index", FlagAndPromoSets.FlagSet, Thumb: 160),
         new("promo", "house ads and icons of the sibling apps", FlagAndPromoSets.Promo, Thumb: 240),
+        new("theme", "colour themes of the word-grid board: background, lamp, tool buttons", ScreenSets.Themes, Thumb: 160),
         new("shu", "the tree in its pot, 19 growth stages", TreeSet.Build, Thumb: 200),
     ];
 

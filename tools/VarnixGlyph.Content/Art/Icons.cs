@@ -88,6 +88,26 @@ internal static class Icons
             bow.AddOval(new SKRect(0.5f, 0.14f, 0.7f, 0.32f));
             c.DrawPath(bow, s);
         }),
+        ("shuffle", (c, f, s) =>
+        {
+            // Two crossing arrows.
+            using var a = new SKPath();
+            a.MoveTo(0.14f, 0.3f); a.CubicTo(0.42f, 0.3f, 0.5f, 0.7f, 0.78f, 0.7f);
+            using var b = new SKPath();
+            b.MoveTo(0.14f, 0.7f); b.CubicTo(0.42f, 0.7f, 0.5f, 0.3f, 0.78f, 0.3f);
+            c.DrawPath(a, s);
+            c.DrawPath(b, s);
+            using var h1 = Poly(s, (0.68f, 0.18f), (0.84f, 0.3f), (0.68f, 0.42f));
+            using var h2 = Poly(s, (0.68f, 0.58f), (0.84f, 0.7f), (0.68f, 0.82f));
+            c.DrawPath(h1, s);
+            c.DrawPath(h2, s);
+        }),
+        ("hint_many", (c, f, s) =>
+        {
+            c.Save(); c.Translate(-0.08f, 0.02f); Bulb(c, f, s); c.Restore();
+            c.DrawLine(0.76f, 0.14f, 0.76f, 0.38f, s);
+            c.DrawLine(0.64f, 0.26f, 0.88f, 0.26f, s);
+        }),
         ("language", (c, f, s) =>
         {
             c.DrawCircle(0.5f, 0.5f, 0.32f, s);

@@ -297,7 +297,60 @@ internal static class ScreenSets
         return pic with { Border = [pad + r + 4, pad + 9 + r, pad + r + 4, pad + r + 6] };
     }
 
-    private static void Lamp(SKCanvas c)
+    /// <summary>
+    /// The colour themes of the word-grid board, "theme-…-0{t}" for t = 1 (warm amber) and 2 (meadow green): a
+    /// background, the hint lamp and its shadow, and the five tool buttons in normal (1) and pressed (2) looks.
+    /// </summary>
+    public static List<Pic> Themes(Lettering text)
+    {
+        var pics = new List<Pic>();
+        (string Button, string Icon)[] tools = [("shuff", "shuffle"), ("hint", "hint"), ("Bonus", "star"), ("mulhint", "hint_many"), ("buykey", "")];
+        for (int t = 1; t <= 2; t++)
+        {
+            var light = t == 1 ? Palette.Sunflower : Palette.Leaf;
+            var dark = t == 1 ? Palette.SunDeep : Palette.LeafDeep;
+            int seed = 50 + t;
+            pics.Add(Gfx.Draw($"theme-bj-0{t}", Pieces.ScreenW, Pieces.ScreenH, c =>
+            {
+                Pieces.Sky(c, Pieces.ScreenW, Pieces.ScreenH, seed, hills: true, t == 1 ? 0.7f : 0.3f, 0.16f);
+                using var wash = Gfx.Vertical(0, Pieces.ScreenH, Palette.Alpha(light, 0.0f), Palette.Alpha(light, 0.22f));
+                c.DrawRect(0, 0, Pieces.ScreenW, Pieces.ScreenH, wash);
+            }));
+            pics.Add(Gfx.Draw($"theme-deng-0{t}", 128, 160, c => Lamp(c, t == 1 ? Palette.Coral : Palette.LeafDeep)));
+            pics.Add(Gfx.Draw($"theme-dengyin-0{t}", 200, 80, c =>
+            {
+                using var p = Gfx.Fill(Palette.Alpha(Palette.Shadow, 0.5f));
+                p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12);
+                c.DrawOval(new SKRect(30, 22, 170, 58), p);
+            }));
+            foreach (var (button, icon) in tools)
+                for (int state = 1; state <= 2; state++)
+                {
+                    bool pressed = state == 2;
+                    var l = pressed ? Palette.Mix(light, dark, 0.5f) : light;
+                    Icons.IconDraw? draw = icon.Length > 0 ? Icon(icon) : null;
+                    var pic = Pieces.RoundButton($"theme-{button}{state}-0{t}", l, dark, draw, 144);
+                    if (icon.Length == 0)
+                    {
+                        // The buy-a-letter button: a cream letter tile on the base.
+                        using var cv = new SKCanvas(pic.Bitmap);
+                        using var tile = Gfx.RoundRect(new SKRect(44, 38, 100, 94), 14);
+                        Gfx.Raised(cv, tile, Palette.Cream, Palette.CreamShade, 3, 3, lip: 3);
+                        using var a = text.Outline("A", 44);
+                        var b = a.TightBounds;
+                        a.Offset(72 - b.MidX, 66 - b.MidY);
+                        using var ink = Gfx.Fill(Palette.Bark);
+                        cv.DrawPath(a, ink);
+                    }
+                    pics.Add(pic);
+                }
+        }
+        return pics;
+    }
+
+    private static void Lamp(SKCanvas c) => Lamp(c, Palette.Coral);
+
+    private static void Lamp(SKCanvas c, SKColor capColour)
     {
         // A hanging lamp: cord, cap and a warm glass bulb.
         using (var cord = Gfx.Stroke(Palette.Bark, 4)) c.DrawLine(64, 0, 64, 34, cord);
@@ -306,7 +359,7 @@ internal static class ScreenSets
         bulb.AddCircle(64, 96, 38);
         Gfx.Raised(c, bulb, Palette.Mix(Palette.Sunflower, SKColors.White, 0.55f), Palette.Sunflower, 4, 4, lip: 0);
         using var cap = Gfx.RoundRect(new SKRect(44, 30, 84, 62), 10);
-        Gfx.Raised(c, cap, Palette.Coral, Palette.CoralDeep, 3, 3, lip: 3);
+        Gfx.Raised(c, cap, capColour, Palette.Mix(capColour, SKColors.Black, 0.2f), 3, 3, lip: 3);
         using var spark = Gfx.Fill(Palette.Alpha(SKColors.White, 0.85f));
         c.DrawOval(new SKRect(44, 78, 58, 100), spark);
     }
