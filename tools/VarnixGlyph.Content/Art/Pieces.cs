@@ -103,7 +103,7 @@ internal static class Pieces
         if (lidOpen > 0)
         {
             using var inside = Gfx.Vertical(body.Top - lidH * 0.3f, body.Top + bodyH * 0.3f, Palette.Mix(Palette.Bark, SKColors.Black, 0.45f), Palette.Bark);
-            c.DrawRoundRect(new SKRect(body.Left + w * 0.04f, body.Top - lidH * 0.22f * lidOpen, body.Right - w * 0.04f, body.Top + bodyH * 0.3f), rad, rad, inside);
+            c.DrawRoundRect(new SKRect(body.Left + w * 0.04f, body.Top - lidH * 0.46f * lidOpen, body.Right - w * 0.04f, body.Top + bodyH * 0.3f), rad, rad, inside);
             using var gold = Gfx.Radial(new SKPoint(cx, body.Top), w * 0.4f, Palette.Alpha(Palette.Sunflower, 0.95f * lidOpen), Palette.Alpha(Palette.Sunflower, 0));
             c.DrawOval(new SKRect(cx - w * 0.42f, body.Top - lidH * 0.3f, cx + w * 0.42f, body.Top + lidH * 0.3f), gold);
         }
