@@ -39,6 +39,9 @@ public static class GameBoot
             Log.Error($"--scene: no screen '{first}'; opening {BootScreen.SceneName}");
             first = BootScreen.SceneName;
         }
+        // A screen opened straight away (--scene) speaks the stored language too; the boot screen sets it again.
+        if (PrefStore.HasKey("language"))
+            ShareClass.languageNow = Math.Clamp(PrefStore.GetInt("language"), 0, ShareClass.languestr.Length - 1);
         world.Scenes.Load(first);
         return first;
     }

@@ -29,10 +29,10 @@ public static class HomeScreens
 
         // The tree stands on its ground in the middle, with a soft light and slow sparkles behind it.
         var treeArea = canvas.AddChild("Tree").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(700, 760));
-        var lizi = treeArea.AddChild("lizi").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(520, 520));
+        var lizi = treeArea.AddChild("lizi").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(640, 640));
         var glow = lizi.AddComponent(new Image { Sprite = common.Get("glow"), RaycastTarget = false });
-        glow.Alpha = 0.4f;
-        var sparkles = lizi.AddChild("sparkles").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(10, 10));
+        glow.Alpha = 0.35f;
+        var sparkles = lizi.AddChild("sparkles").Place(new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(10, 10));
         sparkles.AddComponent(new ParticleBurst
         {
             Sprite = common.Get("sparkle"),
@@ -48,35 +48,36 @@ public static class HomeScreens
             StartColor = Color.White.WithAlpha(0.9f),
             EndColor = Color.White.WithAlpha(0f),
         });
-        ScreenKit.Picture(treeArea, "Ground", art.Get("home_tree_ground"), new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(600, 130));
-        var su = ScreenKit.Picture(treeArea, "su", null, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(560, 560));
+        ScreenKit.Picture(treeArea, "Ground", art.Get("home_tree_ground"), new Vector2(0.5f, 0.5f), new Vector2(0, -250), new Vector2(640, 136));
+        var su = ScreenKit.Picture(treeArea, "su", null, new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(700, 700));
         su.PreserveAspect = true;
         su.Sprite = ScreenKit.Set("shu").Get("shu01");
         Image? suying = null;
         if (!themed)
         {
-            suying = ScreenKit.Picture(treeArea, "suying", su.Sprite, new Vector2(0.5f, 0.5f), new Vector2(14, 6), new Vector2(560, 560));
+            suying = ScreenKit.Picture(treeArea, "suying", su.Sprite, new Vector2(0.5f, 0.5f), new Vector2(16, 72), new Vector2(700, 700));
             suying.Color = new Color(0, 0, 0, 0.18f);
             suying.Node.SiblingIndex = su.Node.SiblingIndex;
         }
 
-        var counter = ScreenKit.Picture(treeArea, "TreeCounter", art.Get("home_leaf_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(280, 96), sliced: true);
+        var counter = ScreenKit.Picture(treeArea, "TreeCounter", art.Get("home_leaf_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(300, 96), sliced: true);
         var sujd = ScreenKit.Text(counter.Node, "sujdText", "", 50, new Vector2(170, 80), ScreenKit.Ink, position: new Vector2(38, 2));
-        var sumax = ScreenKit.Picture(treeArea, "sumax", art.Get("home_max_badge"), new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(200, 120));
+        var sumax = ScreenKit.Picture(treeArea, "sumax", art.Get("home_max_badge"), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(200, 120));
 
         // Play sits low, where the thumb rests.
-        var playBase = ScreenKit.Picture(canvas, "PlayBtn", art.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(640, 200), sliced: true);
+        var playBase = ScreenKit.Picture(canvas, "PlayBtn", art.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(600, 190), sliced: true);
         var playNode = playBase.Node;
-        ScreenKit.Picture(playNode, "Icon", art.Get("home_play_icon"), new Vector2(0f, 0.5f), new Vector2(110, 6), new Vector2(104, 104));
-        var playText = ScreenKit.Text(playNode, "Text", "", 76, new Vector2(440, 130), Color.White, position: new Vector2(60, 8));
+        ScreenKit.Picture(playNode, "Icon", art.Get("home_play_icon"), new Vector2(0f, 0.5f), new Vector2(105, 6), new Vector2(100, 100));
+        var playText = ScreenKit.Text(playNode, "Text", "", 74, new Vector2(400, 120), Color.White, position: new Vector2(60, 8));
         ScreenKit.ButtonText(playText);
         playText.OutlineColor = Color.FromHex("#2E6B1F");
         playText.OutlineWidth = 5f;
         playNode.AddComponent(new PlayPulse());
 
-        var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(1f, 1f), new Vector2(-120, -120), new Vector2(150, 150)).Node;
-        var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(0f, 1f), new Vector2(120, -120), new Vector2(150, 150)).Node;
-        var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0f, 1f), new Vector2(120, -300), new Vector2(150, 150)).Node;
+        // The round buttons sit in a row along the bottom edge: settings, daily, shop.
+        var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 170), new Vector2(150, 150)).Node;
+        var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(150, 150)).Node;
+        var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 170), new Vector2(150, 150)).Node;
 
         var shade = ScreenKit.Shade(canvas);
 
