@@ -25,9 +25,6 @@ public static class HomeHooks
     /// <summary>Checks the hint discount timer (on the home screen's first frame and on resume).</summary>
     public static Action DiscountCheck { get; set; } = () => { };
 
-    /// <summary>The update prompt check, run when the discount popup closes.</summary>
-    public static Action UpdatePromptCheck { get; set; } = () => { };
-
     /// <summary>The pause-ad loading screen is up (the home screen's back key waits while it is).</summary>
     public static Func<bool> PauseAdLoadingShown { get; set; } = () => false;
 
