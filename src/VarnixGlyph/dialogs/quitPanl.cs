@@ -69,7 +69,7 @@ public sealed class quitPanl : tanchuang
         panel.RaycastTarget = true;
         var inner = ScreenKitAccess.Picture(panel.Node, "Inner", art.GetValueOrDefault("popup_inner"), new Vector2(780, 280), new Vector2(0, 50), sliced: true);
         ScreenKitAccess.TableText(inner.Node, "Content", "Common", "QuitContent", "Are you sure you want to leave the game?", 56,
-            new Vector2(700, 220), ScreenKitAccess.Ink);
+            new Vector2(740, 230), ScreenKitAccess.Ink);
 
         var ribbon = ScreenKitAccess.Picture(root, "Title", art.GetValueOrDefault("popup_ribbon"), new Vector2(700, 170), new Vector2(0, 300), sliced: true);
         var title = ScreenKitAccess.TableText(ribbon.Node, "Text", "Game", "Quit", "Quit", 68, new Vector2(440, 96), Color.White, new Vector2(0, 16));
