@@ -332,7 +332,12 @@ public class NewCelue
     public int speAdd(int n)
     {
         var table = PrefStore.HasKey("buytypebig") ? S.Special_Offer_LargePayUser.getValue(n) : S.SpecialOffer.getValue(n);
-        int r = SharedRandom.Range(0, 10);
+        return VariantFor(table, SharedRandom.Range(0, 10));
+    }
+
+    /// <summary>The first row at which the draw r (0 to 9) falls below the running sum of weights; 0 if none.</summary>
+    internal static int VariantFor(List<PriceItemBean>? table, int r)
+    {
         int sum = 0;
         for (int i = 0; i < (table?.Count ?? 0); i++)
         {
