@@ -1,5 +1,4 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Config;
@@ -100,6 +99,4 @@ public static class ConfigHooks
         Log.Info("iso Code:" + code);
         return code;
     }
-
-    internal static bool Android => !ShareClass.DeviceLayerMissing;
 }

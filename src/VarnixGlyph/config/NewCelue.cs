@@ -70,8 +70,9 @@ public class NewCelue
         {
             parsed = ConfigRepair.Read(json, BuiltInConfig.Template, out repairs);
         }
-        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or System.Text.Json.JsonException)
+        catch (Exception e)
         {
+            // Whatever the text holds, a bad document must never take the start-up down.
             Log.Error("NewCelue: configuration rejected: " + e.Message);
             return false;
         }

@@ -191,6 +191,23 @@ public class NewCelueTests
         Assert.Equal(kind, c.getRtype());
     }
 
+    [Fact]
+    public void Each_language_keeps_its_own_rating_level()
+    {
+        var c = ConfigFixture.Load(d => d.Strategies()["Review"]!["TypeArr"]![0]!["Level"] = "20");
+        PrefStore.SetInt("RateL", 19);
+        ShareClass.guan = 19;
+        Assert.Equal(-1, c.getRtype());
+        ShareClass.languenow = 1;
+        try
+        {
+            Assert.NotEqual(-1, c.getRtype());
+            PrefStore.SetInt("GermanRateL", 19);
+            Assert.Equal(-1, c.getRtype());
+        }
+        finally { ShareClass.languenow = 0; }
+    }
+
     [Theory]
     [InlineData("us", 0)]
     [InlineData("de", 1)]   // a pay country outside the rating group
