@@ -79,7 +79,8 @@ internal static class ConfigRepair
 
     private static void RepairObject(JsonObject cand, JsonObject? tmpl, Type type, Counter c)
     {
-        bool popup = type == typeof(PopupitemBean);
+        // A missing translation reads the row's own English text (when the row has one) rather than another row's.
+        var ownUs = type == typeof(PopupitemBean) ? Fit(Get(cand, "US"), typeof(string))?.DeepClone() : null;
         foreach (var f in Fields(type))
         {
             var name = f.Name;
@@ -89,8 +90,7 @@ internal static class ConfigRepair
             var fixedValue = Fit(value, ft);
             if (fixedValue == null)
             {
-                // A missing translation reads the row's own English text rather than another row's.
-                JsonNode? fill = popup && name != "US" && Fit(Get(cand, "US"), typeof(string)) is { } us ? us.DeepClone() : t?.DeepClone();
+                JsonNode? fill = ownUs != null && name != "US" ? ownUs.DeepClone() : t?.DeepClone();
                 if (fill != null && Fit(fill, ft) == null) fill = null;
                 cand.Remove(name);
                 if (fill != null) cand[name] = fill;

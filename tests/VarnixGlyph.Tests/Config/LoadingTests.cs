@@ -52,7 +52,7 @@ public sealed class LoadingTests : IDisposable
     [Fact]
     public void Missing_members_and_short_lists_are_completed_from_the_built_in_document()
     {
-        var doc = "{\"Update\":{\"NewAppID\":\"srv\"},\"Strategies\":{\"User_type\":{\"NoPay_User\":{\"Hint_Price\":40,\"Definition0_7\":[1,2]}},"
+        var doc = "{\"Update\":{\"NewAppID\":\"srv\",\"Popup\":{\"Title\":{\"FR\":\"Salut\"}}},\"Strategies\":{\"User_type\":{\"NoPay_User\":{\"Hint_Price\":40,\"Definition0_7\":[1,2]}},"
                   + "\"Review\":{\"TypeArr\":[{\"Country\":\"zz\"}]},\"AskFriends_words\":{\"US\":\"Hi\"},\"SkipLevel\":{\"SkipLevelsCoins\":\"70\"},"
                   + "\"LuckyWheel\":{\"Cost\":12.5}}}";
         Assert.True(NewCelue.SetUpdateConfig(doc));
@@ -65,6 +65,9 @@ public sealed class LoadingTests : IDisposable
         Assert.Equal(3, s.Review.TypeArr.Count);
         Assert.Equal(("zz", builtIn.Review.TypeArr[0].Level), (s.Review.TypeArr[0].Country, s.Review.TypeArr[0].Level));
         Assert.Equal(("Hi", "Hi"), (s.AskFriends_words.US, s.AskFriends_words.DE)); // a missing column reads the row's own English
+        var title = NewCelue.single.config.Update.Popup.Title;                       // no English of its own: the built-in row
+        var builtInTitle = JsonMapper.FromJson<Server.Data.ConfigClass>(ConfigFixture.BuiltInText)!.Update.Popup.Title;
+        Assert.Equal((builtInTitle.US, builtInTitle.DE, "Salut"), (title.US, title.DE, title.FR));
         Assert.Equal(70, s.SkipLevel.SkipLevelsCoins);                                 // a number in quotes is read
         Assert.Equal(builtIn.LuckyWheel.Cost, s.LuckyWheel.Cost);                       // not a whole number: the built-in one
         Assert.Equal(builtIn.Notification.Content.Count, s.Notification.Content.Count);
