@@ -24,6 +24,7 @@ public static class GameBoot
         GameSettings.Load(world.Resources, args);
         PrefStore.Use(prefs ?? SqlitePrefBackend.InDataFolder(PrefsFile));
         ApplyLanguageOption();
+        GameWiring.Wire();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
