@@ -70,6 +70,7 @@ internal sealed class AppFixture : IDisposable
     public void Dispose()
     {
         ResetStatics();
+        VarnixGlyph.Config.ConfigHooks.Reset();
         Host.Dispose();
         PrefStore.Use(new MemoryPrefBackend());
     }
