@@ -37,7 +37,7 @@ public class BootBenchmark
             new[] { "--set", $"serverHost=http://127.0.0.1:{port}/" });
     }
 
-    [IterationSetup]
+    [IterationSetup(Targets = new[] { nameof(BootToBarWait), nameof(PackLoadAlone) })]
     public void FreshStart()
     {
         PrefStore.Use(new MemoryPrefBackend());
@@ -80,6 +80,24 @@ public class BootBenchmark
         var p = new LevelProvider(0, host.World.Resources);
         p.PreLoad();
         return p.levelList!.Count;
+    }
+
+    [IterationSetup(Target = nameof(BoxFramesAlone))]
+    public void EmptyWorld()
+    {
+        host = new HeadlessHost(new ResourceStore(assets));
+        host.World.Scenes.Register("Empty", s => s.AddRoot("Nothing"));
+        host.World.Scenes.Load("Empty");
+    }
+
+    [Benchmark(Description = "50 box-jump frames alone (one load after another)")]
+    public int BoxFramesAlone()
+    {
+        var steps = ShareClass.LoadBoxSprite();
+        while (steps.MoveNext())
+            if (steps.Current is ResourceRequest<Texture2D> request)
+                while (!request.IsDone) host.Frame();
+        return ShareClass.boxJumpSpriteList.Count(s => s != null);
     }
 
     [IterationCleanup]
