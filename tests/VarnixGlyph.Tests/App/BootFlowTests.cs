@@ -68,10 +68,13 @@ public sealed class BootFlowTests
         Assert.Equal("resource", f.Splash.ConfigSource);
     }
 
-    [Fact]
-    public void A_served_document_is_used_and_cached_and_the_cache_serves_the_next_start_without_network()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_served_document_is_used_and_cached_and_the_cache_serves_the_next_start_without_network(bool byteOrderMark)
     {
-        var body = new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes(BootFixture.ServedConfigJson)).ToArray();
+        var body = (byteOrderMark ? new byte[] { 0xEF, 0xBB, 0xBF } : Array.Empty<byte>())
+            .Concat(Encoding.UTF8.GetBytes(BootFixture.ServedConfigJson)).ToArray();
         using var server = new LocalHttpServer(LocalHttpServer.Response(200, "OK", body));
         using var f = new BootFixture(BootFixture.HostOf(server.Url));
         f.StartGame();
