@@ -59,7 +59,8 @@ public sealed class BootFlowTests
         double requestStart = f.Time;
         Assert.True(f.RunUntil(() => f.Time - requestStart >= 3.9));
         Assert.False(f.Splash!.isUpdateOver);
-        Assert.InRange(f.Bar!.FillAmount, 0.31f, 0.95f);
+        // Past 0.3 it creeps at 1/7 per second and stops once over 0.95 (by at most one frame's step).
+        Assert.InRange(f.Bar!.FillAmount, 0.31f, 0.95f + (1f / 60f) / 7f + 1e-5f);
         Assert.True(f.RunUntil(() => f.Splash.isUpdateOver));
         Assert.InRange(f.Time - requestStart, 4.0, 4.2);
 
