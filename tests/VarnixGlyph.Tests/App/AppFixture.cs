@@ -25,7 +25,8 @@ internal sealed class AppFixture : IDisposable
         Store = new ResourceStore(AssetsFolder);
         Host = new HeadlessHost(Store);
         GameBoot.Registering += RegisterExtras;
-        try { GameBoot.Start(World, ["--scene", firstScene], Prefs); }
+        // Offline: the configuration request fails at once and the built-in document is used.
+        try { GameBoot.Start(World, ["--scene", firstScene, "--set", "offline=true"], Prefs); }
         finally { GameBoot.Registering -= RegisterExtras; }
         Host.Frame();
     }
@@ -42,6 +43,22 @@ internal sealed class AppFixture : IDisposable
     private void RegisterExtras(World w, ResourceStore? s) => Extras?.Invoke(w, s!);
 
     public void Seconds(float s) => Host.Advance(s);
+
+    /// <summary>
+    /// Runs frames until the condition holds, letting a little real time pass with each as a window does, so that
+    /// the level pack parsed on a worker thread is ready within a realistic number of frames.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var end = World.Clock.Time + maxSeconds;
+        while (!condition())
+        {
+            if (World.Clock.Time >= end) return false;
+            Host.Frame();
+            Thread.Sleep(4);
+        }
+        return true;
+    }
 
     public static string AssetsFolder { get; } = FindAssets();
 

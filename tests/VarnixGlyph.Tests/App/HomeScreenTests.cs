@@ -8,23 +8,31 @@ namespace VarnixGlyph.Tests.App;
 public class HomeScreenTests
 {
     [Fact]
-    public void A_fresh_boot_fills_the_bar_and_lands_on_Start2_in_English()
+    public void A_fresh_boot_fills_the_bar_and_lands_on_Start2_in_English_with_the_first_run_defaults()
     {
         using var app = new AppFixture(firstScene: "Splash");
         Assert.Equal("Splash", app.Scene);
         var bar = app.Host.Find("Canvas/LoadingTrack/progressLine")!.GetComponent<Image>()!;
         app.Seconds(0.6f);
         Assert.InRange(bar.FillAmount, 0.1f, 0.2f);
-        Assert.True(app.Host.RunUntil(() => app.Scene == "Start2", 5f));
+        Assert.True(app.RunUntil(() => app.Scene == "Start2", 30f), string.Join("\n", Log.Recent.Select(r => r.Text).TakeLast(15)));
         Assert.Equal(0, PrefStore.GetInt("language", -1));
         Assert.True(bar.FillAmount >= 0.99f);
+        // The home screen's first frame moves the new player on in the start funnel.
+        Assert.Equal(2, PrefStore.GetInt("IsNewUser"));
+        Assert.Equal(1, PrefStore.GetInt("Sound"));
     }
 
     [Fact]
     public void Stored_look_0_boots_into_the_older_home_screen()
     {
-        using var app = new AppFixture(firstScene: "Splash", before: () => PrefStore.SetInt("Themetype", 0));
-        Assert.True(app.Host.RunUntil(() => app.Scene == "Start", 5f));
+        // A returning player (a first start writes the picture-crossword look).
+        using var app = new AppFixture(firstScene: "Splash", before: () =>
+        {
+            PrefStore.SetInt("Totalcoin", 0);
+            PrefStore.SetInt("Themetype", 0);
+        });
+        Assert.True(app.RunUntil(() => app.Scene == "Start", 30f));
         Assert.NotNull(app.World.FindObjectOfType<Startcontrol>());
     }
 
