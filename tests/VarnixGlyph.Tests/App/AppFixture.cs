@@ -82,12 +82,19 @@ internal sealed class AppFixture : IDisposable
         ShareClass.Theme = 1;
         HomeHooks.LatestLevel = () => 0;
         HomeHooks.LevelCount = () => int.MaxValue;
+        // The boot reads the shipped pack with the shipped secrets, not what an earlier test left behind.
+        vexel.model.LevelManager.levelProvider = null;
+        vexel.model.LevelManager.bonusWordProvider = null;
+        vexel.model.LevelPackSecrets.ArchivePassword = "";
+        vexel.model.LevelPackSecrets.WordListCipherKey = "";
+        MySprite.KeySpritedir.Clear();
     }
 
     public void Dispose()
     {
         ResetStatics();
         VarnixGlyph.Config.ConfigHooks.Reset();
+        GameSettings.Reset();
         Host.Dispose();
         PrefStore.Use(new MemoryPrefBackend());
     }
