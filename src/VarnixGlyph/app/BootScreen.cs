@@ -71,7 +71,7 @@ public static class BootScreen
         loading.ShadowOffset = new Vector2(0, -3);
         loading.Node.AddComponent(new LoadingText());
 
-        var error = ScreenKit.Text(canvas, "ErrorText", "", 40, new Vector2(900, 120), Color.White, new Vector2(0.5f, 0f), new Vector2(0, 320));
+        var error = ScreenKit.Text(canvas, "ErrorText", "", 44, new Vector2(900, 140), Color.White, new Vector2(0.5f, 0f), new Vector2(0, 480));
         error.ShadowColor = Color.FromHex("#00000066");
         error.ShadowOffset = new Vector2(0, -3);
         error.Node.SetActive(false);
@@ -86,6 +86,7 @@ public static class BootScreen
             errorText = error,
             loadingText = loading,
         };
+        canvas.AddComponent(new BootErrorWatch { error = error.Node, loading = new[] { loading.Node, track.Node } });
         if (Controller != null) Controller(parts);
         else canvas.AddComponent(new BootFallback { parts = parts });
     }
@@ -106,6 +107,20 @@ public sealed class FillFollower : Component
         float w = f * fullWidth;
         Node.SizeDelta = new Vector2(w, Node.SizeDelta.Y);
         if (GetComponent<Image>() is { } img) img.Enabled = w >= minWidth;
+    }
+}
+
+/// <summary>Once the boot shows a problem, the loading bar and its label give way to it.</summary>
+public sealed class BootErrorWatch : Component
+{
+    public Node? error;
+    public Node[] loading = [];
+
+    protected override void LateUpdate()
+    {
+        if (error == null || !error.ActiveSelf) return;
+        foreach (var n in loading) n.SetActive(false);
+        Enabled = false;
     }
 }
 
