@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.App;
 
@@ -28,8 +26,7 @@ public sealed class BootScreenParts
 
 /// <summary>
 /// The boot screen ("Splash"): sky and hills, the logo, and a loading bar with "Loading ...". The start-up routine
-/// attaches itself through <see cref="Controller"/>; until one is set, <see cref="BootFallback"/> fills the bar and
-/// opens the home screen.
+/// (<see cref="Splash"/>, wired at boot) attaches itself through <see cref="Controller"/>.
 /// </summary>
 public static class BootScreen
 {
@@ -88,7 +85,7 @@ public static class BootScreen
         };
         canvas.AddComponent(new BootErrorWatch { error = error.Node, loading = new[] { loading.Node, track.Node } });
         if (Controller != null) Controller(parts);
-        else canvas.AddComponent(new BootFallback { parts = parts });
+        else Log.Error("boot screen: no start-up routine is wired; the screen stays as it is");
     }
 }
 
@@ -134,38 +131,5 @@ public sealed class LogoFloat : Component
             .Append(Node.AnchorMoveYTo(y + 14, 1.4f, Ease.InOutSine))
             .Append(Node.AnchorMoveYTo(y, 1.4f, Ease.InOutSine))
             .SetLoops(-1);
-    }
-}
-
-/// <summary>
-/// Stands in for the start-up routine while none is wired: chooses the stored language, fills the bar at the boot
-/// pace and opens the home screen of the stored look.
-/// </summary>
-public sealed class BootFallback : Component
-{
-    public BootScreenParts? parts;
-
-    private SceneLoadOperation? async;
-
-    protected override void Start() => StartRoutine(Run());
-
-    private IEnumerator Run()
-    {
-        if (!PrefStore.HasKey("language")) PrefStore.SetInt("language", 0);
-        ShareClass.languageNow = Math.Clamp(PrefStore.GetInt("language"), 0, ShareClass.languestr.Length - 1);
-        ShareClass.Theme = PrefStore.GetInt("Themetype", 1);
-        var home = ShareClass.Theme != 0 ? Theme_start.SceneName : Startcontrol.SceneName;
-        async = World.Current!.Scenes.LoadAsync(home);
-        async.AllowSceneActivation = false;
-        var bar = parts?.progressLine[0];
-        yield return Wait.Until(() => bar == null || bar.FillAmount >= 0.99f);
-        async.AllowSceneActivation = true;
-    }
-
-    protected override void Update()
-    {
-        if (parts?.progressLine[0] is not { } bar) return;
-        float dt = Time.deltaTime;
-        bar.FillAmount = Math.Min(1f, bar.FillAmount + (bar.FillAmount <= 0.3f ? dt * 0.25f : dt * 1.5f));
     }
 }
