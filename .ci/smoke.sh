@@ -10,7 +10,7 @@ trap 'rm -rf "$out"' EXIT
 cat > "$out/boot.txt" <<SCRIPT
 wait 0.4
 shot $out/boot.png
-wait 3
+wait 5
 dump $out/home.json
 shot $out/home.png
 tap Canvas/PlayBtn
