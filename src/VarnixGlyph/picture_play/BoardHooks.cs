@@ -1,0 +1,134 @@
+using System.Globalization;
+using vexel.model;
+using VarnixGlyph.App;
+using VarnixGlyph.Platform;
+
+namespace VarnixGlyph.PicturePlay;
+
+/// <summary>
+/// Where the picture-crossword board reaches pieces that live elsewhere (level progress, sound, popups, hint price,
+/// level completion, guide, ads, analytics). Start-up points each hook at its owner; the defaults let the board run
+/// on its own in tests and in a bare build.
+/// </summary>
+public static class BoardHooks
+{
+    private static LevelProvider? ownProvider;
+
+    /// <summary>The level provider of the current level language (LevelManager.GetLevelProvider).</summary>
+    public static Func<LevelProvider> LevelProvider { get; set; } = DefaultProvider;
+
+    /// <summary>The latest unlocked level of the current language (LevelManager.GetLatestLevel).</summary>
+    public static Func<int> LatestLevel { get; set; } = DefaultLatestLevel;
+
+    /// <summary>Advances the latest level after a solved level (LevelManager.AddLatestLevel).</summary>
+    public static Func<bool, bool> AddLatestLevel { get; set; } = DefaultAddLatestLevel;
+
+    /// <summary>Writes the chapter of a level into ShareClass.Pack (ReadChapter.packNow).</summary>
+    public static Action<int> PackNow { get; set; } = _ => { };
+
+    /// <summary>Plays a sound effect by number: 0 click, 1 cell selection, 4 word confirmed, 5 correct, 6 wrong.</summary>
+    public static Action<int> PlaySound { get; set; } = _ => { };
+
+    /// <summary>The hint price in coins (NewCelue.GethintPrice).</summary>
+    public static Func<int> HintPrice { get; set; } = () => 60;
+
+    /// <summary>A popup is open on the popup stack.</summary>
+    public static Func<bool> IsPopupOpen { get; set; } = () => false;
+
+    /// <summary>Runs the back operation of the top popup (tanchuang.tyback).</summary>
+    public static Action BackOnPopup { get; set; } = () => { };
+
+    /// <summary>Opens a popup by name (CreatPanelForName), for "Pause".</summary>
+    public static Action<string> OpenPopup { get; set; } = _ => { };
+
+    /// <summary>Preloads the screen's popups two seconds after it opens.</summary>
+    public static Action PreloadPopups { get; set; } = () => { };
+
+    /// <summary>The opening curtain (TransitionCtrl.Separat).</summary>
+    public static Action OpenTransition { get; set; } = () => { };
+
+    /// <summary>A loading screen or a screen transition is in the way of the back key.</summary>
+    public static Func<bool> BackKeyBlocked { get; set; } = () => false;
+
+    /// <summary>Opens the shop (shangcParent.shangcbtn).</summary>
+    public static Action<bool> OpenShop { get; set; } = _ => { };
+
+    /// <summary>Every slot is found: level completion takes over (GlyphonController.LevelSuccess of the finish flow).</summary>
+    public static Action<bool> LevelSuccess { get; set; } = _ => { };
+
+    /// <summary>Tells the skip-level tool the letter count and word count of the level (Skiplevel.init).</summary>
+    public static Action<int, int> SkipLevelInit { get; set; } = (_, _) => { };
+
+    /// <summary>Shows a praise after a found word (guli.guliAction).</summary>
+    public static Action Praise { get; set; } = () => { };
+
+    /// <summary>The word the evening reminder names, or null (the notification reminder word).</summary>
+    public static Action<string?> ReminderWord { get; set; } = _ => { };
+
+    /// <summary>Asks the ad facade to keep an interstitial ready (AD.cache).</summary>
+    public static Action CacheInterstitial { get; set; } = () => { };
+
+    /// <summary>Starts the first-play guide (PlayGuide).</summary>
+    public static Action StartGuide { get; set; } = () => { };
+
+    /// <summary>Opens the level picture preview.</summary>
+    public static Action<Varnix.Engine.Image> OpenPicturePreview { get; set; } = _ => { };
+
+    /// <summary>Logs an analytics page event (AnalyticeManager).</summary>
+    public static Action<string> LogPage { get; set; } = _ => { };
+
+    /// <summary>The UI text by key (LanguageService.GetStringByKey).</summary>
+    public static Func<string, string> Text { get; set; } = key => Language.LanguageService.Instance.GetStringByKey(key);
+
+    public static void Reset()
+    {
+        ownProvider = null;
+        LevelProvider = DefaultProvider;
+        LatestLevel = DefaultLatestLevel;
+        AddLatestLevel = DefaultAddLatestLevel;
+        PackNow = _ => { };
+        PlaySound = _ => { };
+        HintPrice = () => 60;
+        IsPopupOpen = () => false;
+        BackOnPopup = () => { };
+        OpenPopup = _ => { };
+        PreloadPopups = () => { };
+        OpenTransition = () => { };
+        BackKeyBlocked = () => false;
+        OpenShop = _ => { };
+        LevelSuccess = _ => { };
+        SkipLevelInit = (_, _) => { };
+        Praise = () => { };
+        ReminderWord = _ => { };
+        CacheInterstitial = () => { };
+        StartGuide = () => { };
+        OpenPicturePreview = _ => { };
+        LogPage = _ => { };
+        Text = key => Language.LanguageService.Instance.GetStringByKey(key);
+    }
+
+    // The stand-ins follow the level-progress rules: one latest level per language under its own key.
+
+    private static LevelProvider DefaultProvider()
+    {
+        if (ownProvider == null || ownProvider.lang != ShareClass.languenow) ownProvider = new LevelProvider(ShareClass.languenow);
+        return ownProvider;
+    }
+
+    public static string LatestLevelKey(int language) =>
+        language == 0
+            ? "vexel_model_manager_LevelManager_LatestLevel"
+            : "vexel_model_manager_LevelManager_LatestLevel_" + vexel.model.LevelProvider.CodeOf(language);
+
+    private static int DefaultLatestLevel() => PrefStore.GetInt(LatestLevelKey(ShareClass.languenow), 0);
+
+    private static bool DefaultAddLatestLevel(bool saveBonusWords)
+    {
+        int latest = LatestLevel();
+        if (latest >= LevelProvider().GetTotalLevelCount()) return false;
+        PrefStore.SetInt(LatestLevelKey(ShareClass.languenow), latest + 1);
+        return true;
+    }
+
+    internal static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
