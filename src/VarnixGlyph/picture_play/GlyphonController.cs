@@ -303,7 +303,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
 
     /// <summary>
     /// Saves the board-progress string of the latest level; when every word is found instead unlocks the next level
-    /// once. A replayed older level keeps no progress, so it never overwrites the latest level's.
+    /// once. A replayed older level keeps no progress and unlocks nothing, so it never touches the latest level's.
     /// </summary>
     public void SaveLevelProgress()
     {
@@ -311,8 +311,9 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         bool allFound = data.levelWords.Length > 0 && data.levelWords.All(w => data.foundLevelWords.Contains(w));
         if (allFound && !levelClearFlag)
         {
+            // Only solving the latest level unlocks the next; a replayed older level unlocks nothing.
             solvedLatest = IsLatestLevel;
-            BoardHooks.AddLatestLevel(true);
+            if (solvedLatest) BoardHooks.AddLatestLevel(true);
             levelClearFlag = true;
             return;
         }

@@ -87,6 +87,8 @@ internal sealed class BoardFixture : IDisposable
         Open();
     }
 
+    public Node Find(string name) => Host.World.Scenes.Active!.Roots.SelectMany(r => r.SelfAndDescendants()).First(n => n.Name == name);
+
     public ValueParent[] Slot(int k) => Data.letterValueArrs[k];
     public ValueParent Cell(int k, int i) => Data.letterValueArrs[k][i];
     public LetterBtn Button(int i) => Data.letterBtnList[i];
@@ -116,6 +118,22 @@ internal sealed class BoardFixture : IDisposable
             if (Slot(k)[i].Vtype != 0) continue;
             TapLetter(letters != null ? letters[j++] : word[i]);
         }
+    }
+
+    /// <summary>Selects a slot, types its missing letters and runs until the word is confirmed and play goes on.</summary>
+    public void Solve(int slot)
+    {
+        var word = Data.levelWords[slot];
+        if (Data.foundLevelWords.Contains(word)) return;
+        Select(slot);
+        TypeMissing();
+        Assert.True(Host.RunUntil(() => Data.foundLevelWords.Contains(word) && (Game.KeyInputOn || Successes.Count > 0)), "word not confirmed: " + word);
+    }
+
+    /// <summary>Solves every slot in order.</summary>
+    public void SolveAll()
+    {
+        for (int k = 0; k < Data.levelWords.Length; k++) Solve(k);
     }
 
     public string States(int k) => string.Concat(Slot(k).Select(c => c.Vtype));

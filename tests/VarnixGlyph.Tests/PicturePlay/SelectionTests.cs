@@ -111,13 +111,7 @@ public class SelectionTests : IDisposable
     [Fact]
     public void Finding_every_word_unlocks_the_next_level_and_hands_over_to_completion()
     {
-        foreach (var slot in new[] { 0, 1, 2 })
-        {
-            if (f.Data.foundLevelWords.Contains(f.Data.levelWords[slot])) continue;
-            f.Select(slot);
-            f.TypeMissing();
-            f.Host.Advance(1.7f);
-        }
+        f.SolveAll();
         Assert.Equal(new[] { "CAT", "CUP", "TOE" }, f.Data.foundLevelWords.Order());
         Assert.True(f.Game.levelClearFlag);
         Assert.Equal(new[] { false }, f.Successes);
