@@ -9,6 +9,7 @@ internal static class Program
     [
         ("fonts", "the shipped fonts in assets/fonts", FontsCommand.Run),
         ("sounds", "the sound effects and the music loop in assets/sounds", SoundsCommand.Run),
+        ("art", "the sprite sets, box-jump frames and contact sheets of the art kit", Art.ArtCommand.Run),
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
     ];

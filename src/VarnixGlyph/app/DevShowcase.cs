@@ -21,7 +21,7 @@ public static class DevShowcase
         ("Čeština", "ĚŘŮ ěřů Příliš"),
         ("Русский", "Привет, мир"),
         ("ไทย", "ภาษาไทย ปี่ ฟ้า ฝั่ง น้ำ ที่"),
-        ("日本語", "ひらがな こんにちは"),
+        ("にほんご", "ひらがな こんにちは"),
     };
 
     public static void Register(World world) => world.Scenes.Register(SceneName, Build);
@@ -139,7 +139,7 @@ public static class DevShowcase
         var music = Panel(canvas, "MusicButton", rounded, Vector2.Zero, new Vector2(170, 100), Color.FromHex("#4CAF7A"));
         music.SetAnchor(1, 0);
         music.AnchoredPosition = new Vector2(-110, 110);
-        var musicCaption = AddLabel(music, "Caption", "♪ off", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 90), Color.White);
+        var musicCaption = AddLabel(music, "Caption", "Music", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 90), Color.White);
         var loop = Tone("loop", 2f, new[] { 220f, 277.2f, 329.6f }, decay: 0.8f);
         music.AddComponent<Button>().OnClick += () =>
         {
@@ -147,7 +147,7 @@ public static class DevShowcase
             if (audio == null) return;
             if (audio.MusicPlaying) audio.StopMusic();
             else audio.PlayMusic(loop, loop: true, volume: 0.4f);
-            musicCaption.Text = audio.MusicPlaying ? "♪ on" : "♪ off";
+            musicCaption.Text = audio.MusicPlaying ? "♪ on" : "Music";
         };
 
         // A scale sequence of 0.2 + 0.25 + 0.2 s on the big star, repeated after a pause.
