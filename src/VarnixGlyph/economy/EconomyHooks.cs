@@ -10,7 +10,7 @@ public static class EconomyHooks
     public static Action<int> PlaySound { get; set; } = _ => { };
 
     /// <summary>The balance below which the limited-time special offer starts (the configuration's ToSpecialCoin).</summary>
-    public static Func<int> ToSpecialCoin { get; set; } = () => int.MinValue;
+    public static Func<int> ToSpecialCoin { get; set; } = DefaultToSpecialCoin;
 
     /// <summary>Starts or refreshes the limited-time special offer (Special.single.isSpecial()).</summary>
     public static Action SpecialOffer { get; set; } = () => { };
@@ -18,10 +18,13 @@ public static class EconomyHooks
     /// <summary>Opens the shop (shangcParent.shangcbtn); true when opened from the coin counter's "+".</summary>
     public static Action<bool> OpenShop { get; set; } = _ => { };
 
+    // Without a configuration holder no balance counts as low.
+    private static int DefaultToSpecialCoin() => VarnixGlyph.Config.NewCelue.single?.ToSpecialCoin ?? int.MinValue;
+
     public static void Reset()
     {
         PlaySound = _ => { };
-        ToSpecialCoin = () => int.MinValue;
+        ToSpecialCoin = DefaultToSpecialCoin;
         SpecialOffer = () => { };
         OpenShop = _ => { };
     }

@@ -29,8 +29,11 @@ public static class BoardHooks
     /// <summary>Plays a sound effect by number: 0 click, 1 cell selection, 4 word confirmed, 5 correct, 6 wrong.</summary>
     public static Action<int> PlaySound { get; set; } = _ => { };
 
-    /// <summary>The hint price in coins (NewCelue.GethintPrice).</summary>
-    public static Func<int> HintPrice { get; set; } = () => 60;
+    /// <summary>The price used while no configuration holder exists yet.</summary>
+    public const int FallbackHintPrice = 60;
+
+    /// <summary>The hint price in coins: the configuration's, with its test price and discount.</summary>
+    public static Func<int> HintPrice { get; set; } = DefaultHintPrice;
 
     /// <summary>A popup is open on the popup stack.</summary>
     public static Func<bool> IsPopupOpen { get; set; } = () => false;
@@ -88,7 +91,7 @@ public static class BoardHooks
         AddLatestLevel = DefaultAddLatestLevel;
         PackNow = _ => { };
         PlaySound = _ => { };
-        HintPrice = () => 60;
+        HintPrice = DefaultHintPrice;
         IsPopupOpen = () => false;
         BackOnPopup = () => { };
         OpenPopup = _ => { };
@@ -106,6 +109,8 @@ public static class BoardHooks
         LogPage = _ => { };
         Text = key => Language.LanguageService.Instance.GetStringByKey(key);
     }
+
+    private static int DefaultHintPrice() => VarnixGlyph.Config.NewCelue.single?.GethintPrice() ?? FallbackHintPrice;
 
     // The stand-ins follow the level-progress rules: one latest level per language under its own key.
 

@@ -30,10 +30,16 @@ public static class Game2Board
     /// <summary>Builds the board into a scene and answers its controller.</summary>
     public static GlyphonController Build(Scene scene)
     {
+        LoadPictures();
         var canvas = scene.CreateCanvas("Canvas");
         var root = canvas.AddChild("Game2");
         root.SetActive(false);
         root.Stretch();
+
+        var bgSprite = Art("game_bg");
+        var bg = root.AddChild("Background");
+        bg.Stretch();
+        bg.AddComponent(new Image { Sprite = bgSprite, Color = bgSprite != null ? Color.White : new Color(0.31f, 0.68f, 0.77f, 1f), RaycastTarget = false });
 
         var logic = root.AddChild("Logic");
         var data = logic.AddComponent(new GameSceneData());
@@ -43,6 +49,8 @@ public static class Game2Board
         game.title = Text(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(620, 110), 64, Bark);
         BuildCoins(root);
 
+        var pictureFrame = Place(root.AddChild("PictureFrame"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(600, 600));
+        pictureFrame.AddComponent(new Image { Sprite = Art("picture_frame"), Color = Tint(Art("picture_frame"), Cream), Type = ImageType.Sliced, RaycastTarget = false });
         var picture = Place(root.AddChild("Picture"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(560, 560));
         game.levelImage = picture.AddComponent(new Image { Color = Color.White, PreserveAspect = true });
         picture.AddComponent(new Button()).OnClick += game.OnImagePictureClick;
@@ -51,6 +59,9 @@ public static class Game2Board
 
         var middle = Place(root.AddChild("Middle"), new Vector2(0.5f, 0), new Vector2(0, 830), new Vector2(GameCanvasMatch.canvasSize_x - 87, BoardHeight));
         game.middleRect = middle;
+        var boardBack = middle.AddChild("BoardPanel");
+        boardBack.Stretch(-10, -10, -10, -10);
+        boardBack.AddComponent(new Image { Sprite = Art("board_panel"), Color = Tint(Art("board_panel"), Cream with { A = 0.85f }), Type = ImageType.Sliced, RaycastTarget = false });
         var board = middle.AddChild("Board");
         board.Stretch();
         board.AddComponent(new GameCanvasMatch { vpanlSize_y = BoardHeight });
@@ -64,7 +75,7 @@ public static class Game2Board
         frame.SetAnchor(0, 1);
         frame.Pivot = new Vector2(0, 1);
         game.selectRect = frame;
-        game.selectImage = frame.AddComponent(new Image { Color = Sunflower with { A = 0.55f }, RaycastTarget = false, Type = ImageType.Sliced });
+        game.selectImage = frame.AddComponent(new Image { Color = Art("select_frame_large") != null ? Color.White : Sunflower with { A = 0.55f }, RaycastTarget = false, Type = ImageType.Sliced });
         game.selectSprites = new[] { Art("select_frame_large"), Art("select_frame_medium"), Art("select_frame_small") };
 
         BuildLetters(root, game, data);
@@ -86,17 +97,17 @@ public static class Game2Board
     private static void BuildCoins(Node root)
     {
         var coins = Place(root.AddChild("Coins"), new Vector2(1, 1), new Vector2(-170, -80), new Vector2(260, 90));
-        coins.AddComponent(new Image { Color = Bark with { A = 0.35f }, Sprite = Art("coin_pill", "common") });
+        coins.AddComponent(new Image { Color = Tint(Art("coin_pill"), Bark with { A = 0.35f }), Sprite = Art("coin_pill"), Type = ImageType.Sliced });
         var wallet = new scjinbi { canv = coins.AddComponent(new CanvasGroup()) };
         var icon = Place(coins.AddChild("Icon"), new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(80, 80));
-        icon.AddComponent(new Image { Color = Sunflower, Sprite = Art("coin", "common"), RaycastTarget = false });
+        icon.AddComponent(new Image { Color = Tint(Art("coin"), Sunflower), Sprite = Art("coin"), RaycastTarget = false });
         wallet.jibitran = icon;
         wallet.jinbitext = Text(coins, "Count", new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(170, 80), 52, Color.White);
         wallet.jibiArc = parent =>
         {
             var n = parent.AddChild("FlyingCoin");
             n.Size = new Vector2(70, 70);
-            n.AddComponent(new Image { Color = Sunflower, Sprite = Art("coin_small", "common"), RaycastTarget = false });
+            n.AddComponent(new Image { Color = Tint(Art("coin_small"), Sunflower), Sprite = Art("coin_small"), RaycastTarget = false });
             n.AddComponent(new ArcMove());
             return n;
         };
@@ -104,10 +115,10 @@ public static class Game2Board
         {
             var n = parent.AddChild("CoinGlow");
             n.Size = new Vector2(120, 120);
-            return n.AddComponent(new Image { Color = Color.White, Sprite = Art("glow_warm", "common"), RaycastTarget = false });
+            return n.AddComponent(new Image { Color = Color.White, Sprite = Art("glow_warm"), RaycastTarget = false });
         };
         var plus = Place(coins.AddChild("Plus"), new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(70, 70));
-        plus.AddComponent(new Image { Color = Color.White, Sprite = Art("btn_plus", "common") });
+        plus.AddComponent(new Image { Color = Color.White, Sprite = Art("btn_plus") });
         plus.AddComponent(new Button()).OnClick += wallet.scbtn;
         coins.AddComponent(wallet);
     }
@@ -115,7 +126,7 @@ public static class Game2Board
     private static void BuildHint(Node root, GlyphonController game)
     {
         var hint = Place(root.AddChild("Hint"), new Vector2(1, 1), new Vector2(-100, -620), new Vector2(150, 150));
-        hint.AddComponent(new Image { Color = Sunflower, Sprite = Art("hint_btn") });
+        hint.AddComponent(new Image { Color = Tint(Art("hint_btn"), Sunflower), Sprite = Art("hint_btn") });
         game.hintBtn = hint.AddComponent(new Button());
         game.hintBtn.OnClick += game.OnHintBtnClick;
         game.hintRect = hint;
@@ -144,14 +155,14 @@ public static class Game2Board
         for (int i = 0; i < LetterBtn.Count; i++)
         {
             var n = gridNode.AddChild("Letter" + BoardHooks.Decimal(i));
-            n.AddComponent(new Image { Color = Cream, Sprite = Art("letter_btn") });
+            n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
             var letterNode = n.AddChild("Glyph");
             letterNode.Stretch(10, 10, 10, 10);
             var group = letterNode.AddComponent(new CanvasGroup());
             var image = letterNode.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
             var label = letterNode.AddComponent(new Label { Color = Bark, FontSize = 80, BestFit = true });
             var burstNode = n.AddChild("Burst");
-            var burst = burstNode.AddComponent(new ParticleBurst { Count = 12, Sprite = Art("sparkle", "common") });
+            var burst = burstNode.AddComponent(new ParticleBurst { Count = 12, Sprite = Art("sparkle") });
             var btn = n.AddComponent(new LetterBtn
             {
                 letterBtnIndex = i, letterImageCanvasGroup = group, letterImage = image, letterText = label, liziobj = burst,
@@ -169,7 +180,7 @@ public static class Game2Board
         n.SetAnchor(0, 1);
         n.Pivot = new Vector2(0.5f, 0.5f);
         n.SetActive(false);
-        var bg = n.AddComponent(new Image { Color = Sea, Sprite = Art("cell_plain") });
+        var bg = n.AddComponent(new Image { Color = Tint(Art("cell_plain"), Sea), Sprite = Art("cell_plain"), Type = ImageType.Sliced });
         var frameNode = n.AddChild("Frame");
         frameNode.Stretch();
         var frame = frameNode.AddComponent(new Image { Color = Sunflower, Sprite = Art("cell_frame"), RaycastTarget = false });
@@ -182,7 +193,7 @@ public static class Game2Board
         var star = n.AddChild("Star");
         star.SetActive(false);
         var burstNode = n.AddChild("Burst");
-        var burst = burstNode.AddComponent(new ParticleBurst { Count = 10, Sprite = Art("sparkle", "common") });
+        var burst = burstNode.AddComponent(new ParticleBurst { Count = 10, Sprite = Art("sparkle") });
         var cell = new Vthemes
         {
             LetterBG = bg, LetterBGSp = new[] { Art("cell_plain"), Art("cell_filled") },
@@ -223,6 +234,23 @@ public static class Game2Board
     }
 
     /// <summary>A picture of the screen's sets, or null while it is not loaded.</summary>
-    private static Sprite? Art(string name, string set = "Game2") =>
-        MySprite.ScenSpritedir.TryGetValue(name, out var s) ? s : null;
+    private static Sprite? Art(string name) => MySprite.ScenSpritedir.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>Pictures keep their own colours; a plain tile stands in with the palette colour.</summary>
+    private static Color Tint(Sprite? sprite, Color fallback) => sprite != null ? Color.White : fallback;
+
+    /// <summary>The screen's picture sets ("Game2", "common") and, once per process, the letter keys.</summary>
+    public static void LoadPictures()
+    {
+        // The board names its screen first, so that the board panel coming alive keeps the pictures loaded here.
+        if (ShareClass.scen != SceneName) ShareClass.scen = SceneName;
+        foreach (var set in new[] { SceneName, "common" })
+        {
+            try { MySprite.initScenSprite(set); }
+            catch (InvalidOperationException e) { Log.Warning("board pictures: " + e.Message); }
+        }
+        if (MySprite.KeySpritedir.Count > 0) return;
+        try { MySprite.initScenSprite("key"); }
+        catch (InvalidOperationException e) { Log.Warning("letter keys: " + e.Message); }
+    }
 }

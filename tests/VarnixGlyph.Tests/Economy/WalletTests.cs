@@ -24,6 +24,7 @@ internal sealed class WalletFixture : IDisposable
         PrefStore.Use(new MemoryPrefBackend());
         PrefStore.SetInt(scjinbi.TotalcoinKey, balance);
         EconomyHooks.PlaySound = Sounds.Add;
+        EconomyHooks.ToSpecialCoin = () => int.MinValue;
         Host.World.Scenes.Register("S", s => s.CreateCanvas("Canvas"));
         Host.World.Scenes.Load("S");
         Canvas = Host.Find("Canvas")!;

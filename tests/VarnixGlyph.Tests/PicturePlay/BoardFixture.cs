@@ -57,6 +57,7 @@ internal sealed class BoardFixture : IDisposable
         BoardHooks.LevelSuccess = Successes.Add;
         BoardHooks.OpenShop = ShopOpened.Add;
         BoardHooks.Text = k => k == "Level" ? "Level " : k;
+        BoardHooks.HintPrice = () => 60;
         Host = new HeadlessHost();
         Game2Board.Register(Host.World.Scenes);
         if (open) Open();
