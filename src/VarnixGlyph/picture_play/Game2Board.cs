@@ -46,7 +46,8 @@ public static class Game2Board
         var pool = logic.AddComponent(new valueKeyarry());
         var game = logic.AddComponent(new GlyphonController { valueKeyManager = pool });
 
-        game.title = Text(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(620, 110), 64, Bark);
+        game.title = Text(root, "Title", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(620, 110), 64, Color.White);
+        game.title.OutlineColor = Bark;
         BuildCoins(root);
 
         var pictureFrame = Place(root.AddChild("PictureFrame"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(600, 600));
@@ -180,7 +181,7 @@ public static class Game2Board
         n.SetAnchor(0, 1);
         n.Pivot = new Vector2(0.5f, 0.5f);
         n.SetActive(false);
-        var bg = n.AddComponent(new Image { Color = Tint(Art("cell_plain"), Sea), Sprite = Art("cell_plain"), Type = ImageType.Sliced });
+        var bg = n.AddComponent(new Image { Color = Tint(Art("cell_empty") ?? Art("cell_plain"), Sea), Sprite = Art("cell_empty") ?? Art("cell_plain"), Type = ImageType.Sliced });
         var frameNode = n.AddChild("Frame");
         frameNode.Stretch();
         var frame = frameNode.AddComponent(new Image { Color = Sunflower, Sprite = Art("cell_frame"), RaycastTarget = false });

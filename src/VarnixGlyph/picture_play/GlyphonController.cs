@@ -245,7 +245,10 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             }
             data.CurrentPicIndex = group;
         }
-        if (levelImage != null) levelImage.Sprite = MySprite.levelImagedir.TryGetValue(name, out var s) ? s : null;
+        if (levelImage == null) return;
+        levelImage.Sprite = MySprite.levelImagedir.TryGetValue(name, out var s) ? s : null;
+        // Without its picture the frame stays empty rather than showing a blank square.
+        levelImage.Enabled = levelImage.Sprite != null;
     }
 
     public virtual void InitFoundWord()

@@ -24,6 +24,11 @@ public class Vthemes : ValueParent
 
     public static readonly Color Red = new(1, 0, 0, 1);
 
+    /// <summary>The empty look of the tile (the template's own picture), put back when the letter leaves.</summary>
+    public Sprite? emptySprite;
+
+    protected override void Awake() => emptySprite ??= LetterBG?.Sprite;
+
     public Vthemes()
     {
         fade = 0.5f;
@@ -62,14 +67,17 @@ public class Vthemes : ValueParent
             default:
                 SetLetterAlpha(0f);
                 SetLetterColor(Color.White);
+                if (type == 0) ShowEmptyTile();
                 break;
         }
         value = letter;
         Vtype = type;
     }
 
+    /// <summary>Back to empty; the tile loses its typed look too, so a taken-back letter leaves no trace.</summary>
     public override void RestoreValue()
     {
+        ShowEmptyTile();
         if (letterImage != null) letterImage.Sprite = null;
         if (letterText != null) letterText.Text = "";
         SetLetterAlpha(0f);
@@ -118,6 +126,11 @@ public class Vthemes : ValueParent
             letterImage.Enabled = sprite != null;
         }
         if (letterText != null) letterText.Text = sprite == null ? letter : "";
+    }
+
+    private void ShowEmptyTile()
+    {
+        if (LetterBG != null && emptySprite != null) LetterBG.Sprite = emptySprite;
     }
 
     private void SetBackground(int i)
