@@ -285,7 +285,9 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             }
         if (count >= total / 4) return false;
         InitialValue();
-        data.SelectedIndex = 0;
+        // Slot 0 may already be selected: the new letters must still reach its buttons and its letter count.
+        if (data.SelectedIndex == 0) RunSelectionHandlers();
+        else data.SelectedIndex = 0;
         return true;
     }
 

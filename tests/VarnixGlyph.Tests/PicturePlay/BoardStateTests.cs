@@ -154,6 +154,23 @@ public class BoardStateTests
     }
 
     [Fact]
+    public void A_replayed_level_gets_its_given_letters_even_with_slot_0_already_selected()
+    {
+        var store = new MemoryPrefBackend();
+        PrefStore.Use(store);
+        PrefStore.SetInt(BoardHooks.LatestLevelKey(0), 1);
+        PrefStore.SetInt(GameSceneData.SelectedIndexKey, 0);        // left behind by the latest level
+        using var f = new BoardFixture(Levels.Provider(Fruit(), Fruit()), guan: 0, store: store);
+        Assert.Equal(0, f.Data.SelectedIndex);
+        int revealed = f.Slot(0).Count(c => c.Vtype == 5);
+        Assert.True(revealed > 0);
+        Assert.Equal(revealed, f.Game.validStrLength);
+        Assert.Equal(revealed, f.Data.letterBtnList.Count(b => b.GetLetterBtnHasFound()));
+        f.Solve(0);
+        Assert.Contains("APPLE", f.Data.foundLevelWords);
+    }
+
+    [Fact]
     public void A_stored_selection_beyond_the_level_picks_a_slot_of_the_level()
     {
         var store = new MemoryPrefBackend();
