@@ -223,6 +223,7 @@ public partial class GlyphonController
     public IEnumerator ValueBtnBackAnmi(ValueParent cell, int index, bool isDelay)
     {
         var data = Data;
+        int slot = data.SelectedIndex;
         SetKeyInput(false);
         if (isDelay) yield return Wait.Seconds(0.75f);
         LetterBtn? button = cell.getIndex >= 0 && cell.getIndex < data.letterBtnList.Count ? data.letterBtnList[cell.getIndex] : null;
@@ -231,7 +232,8 @@ public partial class GlyphonController
         typedOrder.Remove(cell);
         UpdateCurrentStr("", index, false);
         yield return Wait.Seconds(time);
-        button?.RestoreBtn();
+        // Another slot selected meanwhile has dealt its own buttons; this one must not be freed in that set.
+        if (data.SelectedIndex == slot) button?.RestoreBtn();
         SetInput(true);
     }
 

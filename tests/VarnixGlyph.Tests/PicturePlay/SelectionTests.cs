@@ -34,6 +34,25 @@ public class SelectionTests : IDisposable
     }
 
     [Fact]
+    public void A_letter_on_its_way_back_frees_no_button_of_a_slot_selected_meanwhile()
+    {
+        for (int seed = 0; seed < 8; seed++)
+        {
+            SharedRandom.InitState(seed);
+            f.Select(0);
+            f.TapLetter('C');
+            f.Host.Advance(0.5f);
+            f.Tap(f.Cell(0, 0));          // C flies home ...
+            f.Tap(f.Cell(2, 2));          // ... while TOE is selected
+            f.Host.Advance(0.6f);
+            Assert.Equal(2, f.Data.SelectedIndex);
+            // TOE's set: only its given O is used.
+            Assert.Equal(11, f.Data.letterBtnList.Count(b => b.GetLetterBtnState()));
+            f.Data.keyWordStrDic.Clear();
+        }
+    }
+
+    [Fact]
     public void Cell_taps_wait_while_a_letter_is_flying()
     {
         f.Select(0);
