@@ -171,6 +171,19 @@ public class BoardStateTests
     }
 
     [Fact]
+    public void A_board_filled_through_crossings_counts_its_last_word_found_and_unlocks_the_next_level()
+    {
+        // AT lies inside CAT: once CAT and TOE are found every cell is filled, though AT was never selected.
+        using var f = new BoardFixture(Levels.Provider(Levels.Bean(3, 3, (0, 0, 0, "CAT"), (0, 1, 0, "AT"), (0, 2, 1, "TOE"))));
+        f.Solve(2);
+        Assert.Equal(0, f.Data.SelectedIndex);
+        f.Solve(0);
+        Assert.Equal(new[] { "AT", "CAT", "TOE" }, f.Data.foundLevelWords.Order());
+        Assert.Equal(new[] { false }, f.Successes);
+        Assert.Equal(1, PrefStore.GetInt(BoardHooks.LatestLevelKey(0)));
+    }
+
+    [Fact]
     public void A_stored_selection_beyond_the_level_picks_a_slot_of_the_level()
     {
         var store = new MemoryPrefBackend();
