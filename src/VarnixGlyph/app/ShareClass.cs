@@ -193,6 +193,8 @@ public static partial class ShareClass
     /// <summary>Loads the 50 box-jump frames in order, one at a time; a frame that is not a picture keeps its place empty.</summary>
     public static System.Collections.IEnumerator LoadBoxSprite()
     {
+        // A second load (a new world in the same process) replaces the frames rather than adding 50 more.
+        boxJumpSpriteList.Clear();
         for (int i = 0; i < 50; i++)
         {
             var path = "vexel/box_animation_images/c_" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
