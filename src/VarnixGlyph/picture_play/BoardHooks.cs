@@ -1,7 +1,5 @@
 using System.Globalization;
 using vexel.model;
-using VarnixGlyph.App;
-using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.PicturePlay;
 
@@ -12,19 +10,17 @@ namespace VarnixGlyph.PicturePlay;
 /// </summary>
 public static class BoardHooks
 {
-    private static LevelProvider? ownProvider;
+    /// <summary>The level provider of the current level language.</summary>
+    public static Func<LevelProvider> LevelProvider { get; set; } = LevelManager.GetLevelProvider;
 
-    /// <summary>The level provider of the current level language (LevelManager.GetLevelProvider).</summary>
-    public static Func<LevelProvider> LevelProvider { get; set; } = DefaultProvider;
+    /// <summary>The latest unlocked level of the current language.</summary>
+    public static Func<int> LatestLevel { get; set; } = LevelManager.GetLatestLevel;
 
-    /// <summary>The latest unlocked level of the current language (LevelManager.GetLatestLevel).</summary>
-    public static Func<int> LatestLevel { get; set; } = DefaultLatestLevel;
+    /// <summary>Advances the latest level after a solved level (and keeps its bonus words).</summary>
+    public static Func<bool, bool> AddLatestLevel { get; set; } = LevelManager.AddLatestLevel;
 
-    /// <summary>Advances the latest level after a solved level (LevelManager.AddLatestLevel).</summary>
-    public static Func<bool, bool> AddLatestLevel { get; set; } = DefaultAddLatestLevel;
-
-    /// <summary>Writes the chapter of a level into ShareClass.Pack (ReadChapter.packNow).</summary>
-    public static Action<int> PackNow { get; set; } = _ => { };
+    /// <summary>Writes the chapter of a level into ShareClass.Pack.</summary>
+    public static Action<int> PackNow { get; set; } = ReadChapter.packNow;
 
     /// <summary>Plays a sound effect by number: 0 click, 1 cell selection, 4 word confirmed, 5 correct, 6 wrong.</summary>
     public static Action<int> PlaySound { get; set; } = _ => { };
@@ -85,11 +81,10 @@ public static class BoardHooks
 
     public static void Reset()
     {
-        ownProvider = null;
-        LevelProvider = DefaultProvider;
-        LatestLevel = DefaultLatestLevel;
-        AddLatestLevel = DefaultAddLatestLevel;
-        PackNow = _ => { };
+        LevelProvider = LevelManager.GetLevelProvider;
+        LatestLevel = LevelManager.GetLatestLevel;
+        AddLatestLevel = LevelManager.AddLatestLevel;
+        PackNow = ReadChapter.packNow;
         PlaySound = _ => { };
         HintPrice = DefaultHintPrice;
         IsPopupOpen = () => false;
@@ -111,29 +106,6 @@ public static class BoardHooks
     }
 
     private static int DefaultHintPrice() => VarnixGlyph.Config.NewCelue.single?.GethintPrice() ?? FallbackHintPrice;
-
-    // The stand-ins follow the level-progress rules: one latest level per language under its own key.
-
-    private static LevelProvider DefaultProvider()
-    {
-        if (ownProvider == null || ownProvider.lang != ShareClass.languenow) ownProvider = new LevelProvider(ShareClass.languenow);
-        return ownProvider;
-    }
-
-    public static string LatestLevelKey(int language) =>
-        language == 0
-            ? "vexel_model_manager_LevelManager_LatestLevel"
-            : "vexel_model_manager_LevelManager_LatestLevel_" + vexel.model.LevelProvider.CodeOf(language);
-
-    private static int DefaultLatestLevel() => PrefStore.GetInt(LatestLevelKey(ShareClass.languenow), 0);
-
-    private static bool DefaultAddLatestLevel(bool saveBonusWords)
-    {
-        int latest = LatestLevel();
-        if (latest >= LevelProvider().GetTotalLevelCount()) return false;
-        PrefStore.SetInt(LatestLevelKey(ShareClass.languenow), latest + 1);
-        return true;
-    }
 
     internal static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

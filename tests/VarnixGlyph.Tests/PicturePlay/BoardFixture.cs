@@ -53,6 +53,13 @@ internal sealed class BoardFixture : IDisposable
         ShareClass.guan = guan;
         SharedRandom.InitState(seed);
         BoardHooks.LevelProvider = () => Provider;
+        // Level progress without the bonus-word files and the analytics of the real unlock.
+        LevelManager.lang = 0;
+        BoardHooks.AddLatestLevel = _ =>
+        {
+            PrefStore.SetInt(LevelManager.GetLatestLevelPrefKey(0), LevelManager.GetLatestLevel(0) + 1);
+            return true;
+        };
         BoardHooks.PlaySound = Sounds.Add;
         BoardHooks.LevelSuccess = Successes.Add;
         BoardHooks.OpenShop = ShopOpened.Add;

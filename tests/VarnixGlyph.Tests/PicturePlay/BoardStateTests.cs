@@ -29,7 +29,7 @@ public class BoardStateTests
     {
         var bean = Levels.Bean(3, 5, (0, 0, 0, "APPLE"), (2, 0, 0, "NO"));
         using var f = new BoardFixture(Levels.Provider(Enumerable.Repeat(bean, 61).ToArray()), guan: level - 1);
-        PrefStore.SetInt(BoardHooks.LatestLevelKey(0), level - 1);
+        PrefStore.SetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0), level - 1);
         Assert.Equal(five, f.Slot(0).Count(c => c.Vtype == 5));
         Assert.Equal(two, f.Slot(1).Count(c => c.Vtype == 5));
         Assert.All(f.Slot(0).Where(c => c.Vtype == 5), c => Assert.Equal("APPLE"[Array.IndexOf(f.Slot(0), c)].ToString(), c.value));
@@ -135,14 +135,14 @@ public class BoardStateTests
     {
         var store = new MemoryPrefBackend();
         PrefStore.Use(store);
-        PrefStore.SetInt(BoardHooks.LatestLevelKey(0), 1);
+        PrefStore.SetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0), 1);
         PrefStore.SetString("FinishWord", "APPLE;,0E0R,L0M00,");
         using var f = new BoardFixture(Levels.Provider(Levels.CatCupToe(), Fruit(), Fruit()), guan: 0, store: store);
         Assert.Empty(f.Data.foundLevelWords);                            // older level: nothing restored
 
         f.SolveAll();
         Assert.True(f.Game.levelClearFlag);
-        Assert.Equal(1, PrefStore.GetInt(BoardHooks.LatestLevelKey(0)));
+        Assert.Equal(1, PrefStore.GetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0)));
         Assert.Equal("APPLE;,0E0R,L0M00,", PrefStore.GetString("FinishWord"));
 
         ShareClass.guan = 1;
@@ -158,7 +158,7 @@ public class BoardStateTests
     {
         var store = new MemoryPrefBackend();
         PrefStore.Use(store);
-        PrefStore.SetInt(BoardHooks.LatestLevelKey(0), 1);
+        PrefStore.SetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0), 1);
         PrefStore.SetInt(GameSceneData.SelectedIndexKey, 0);        // left behind by the latest level
         using var f = new BoardFixture(Levels.Provider(Fruit(), Fruit()), guan: 0, store: store);
         Assert.Equal(0, f.Data.SelectedIndex);
@@ -180,7 +180,7 @@ public class BoardStateTests
         f.Solve(0);
         Assert.Equal(new[] { "AT", "CAT", "TOE" }, f.Data.foundLevelWords.Order());
         Assert.Equal(new[] { false }, f.Successes);
-        Assert.Equal(1, PrefStore.GetInt(BoardHooks.LatestLevelKey(0)));
+        Assert.Equal(1, PrefStore.GetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0)));
     }
 
     [Fact]

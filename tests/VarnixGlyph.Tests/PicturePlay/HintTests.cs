@@ -13,7 +13,7 @@ public class HintTests
         PrefStore.Use(store);
         PrefStore.SetInt(GameSceneData.FreeHintCountKey, freeHints);
         PrefStore.SetInt(scjinbi.TotalcoinKey, coins);
-        PrefStore.SetInt(BoardHooks.LatestLevelKey(0), 60);
+        PrefStore.SetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0), 60);
         var bean = Levels.Bean(1, 8, (0, 0, 0, "ELEPHANT"));
         // Level 61: two of the eight letters are given, six cells are empty.
         return new BoardFixture(Levels.Provider(Enumerable.Repeat(bean, 61).ToArray()), guan: 60, store: store);

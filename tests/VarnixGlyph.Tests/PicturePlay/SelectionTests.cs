@@ -134,7 +134,7 @@ public class SelectionTests : IDisposable
         Assert.Equal(new[] { "CAT", "CUP", "TOE" }, f.Data.foundLevelWords.Order());
         Assert.True(f.Game.levelClearFlag);
         Assert.Equal(new[] { false }, f.Successes);
-        Assert.Equal(1, PrefStore.GetInt(BoardHooks.LatestLevelKey(0)));
+        Assert.Equal(1, PrefStore.GetInt(vexel.model.LevelManager.GetLatestLevelPrefKey(0)));
         Assert.False(f.Game.KeyInputOn);
 
         // Completion moves on: the next level is set up on the same screen, from scratch.
