@@ -73,9 +73,6 @@ public static class BoardHooks
     /// <summary>Opens the level picture preview.</summary>
     public static Action<Varnix.Engine.Image> OpenPicturePreview { get; set; } = _ => { };
 
-    /// <summary>Logs an analytics page event (AnalyticeManager).</summary>
-    public static Action<string> LogPage { get; set; } = _ => { };
-
     /// <summary>The UI text by key (LanguageService.GetStringByKey).</summary>
     public static Func<string, string> Text { get; set; } = key => Language.LanguageService.Instance.GetStringByKey(key);
 
@@ -101,7 +98,6 @@ public static class BoardHooks
         CacheInterstitial = () => { };
         StartGuide = () => { };
         OpenPicturePreview = _ => { };
-        LogPage = _ => { };
         Text = key => Language.LanguageService.Instance.GetStringByKey(key);
     }
 

@@ -119,11 +119,8 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         BoardHooks.OpenTransition();
         UpdateHintState();
         InitGame();
-        if (PrefStore.GetInt("IsNewUser", 0) == 2)
-        {
-            BoardHooks.LogPage("PageGame");
-            PrefStore.SetInt("IsNewUser", 0);
-        }
+        // First-run funnel: the game screen after the home screen.
+        VarnixGlyph.Analytics.AnalyticeManager.LogPageGame();
     }
 
     public virtual void PreloadSceneWindow() => BoardHooks.PreloadPopups();
