@@ -24,7 +24,8 @@ public static class GameBoot
         GameSettings.Load(world.Resources, args);
         PrefStore.Use(prefs ?? SqlitePrefBackend.InDataFolder(PrefsFile));
         ApplyLanguageOption();
-        GameWiring.Wire();
+        GameWiring.Connect();
+        ScreenWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -56,8 +57,8 @@ public static class GameBoot
         DevShowcase.Register(world);
         if (store != null) quitPanl.Register(store);
         else Log.Warning("boot: the resource store takes no templates; popups cannot open");
+        PicturePlay.Game2Board.Register(world.Scenes);
         Registering?.Invoke(world, store);
-        Game2Stand.RegisterIfMissing(world);
     }
 
     /// <summary>The value of <c>--scene NAME</c> (or <c>--scene=NAME</c>), if given.</summary>

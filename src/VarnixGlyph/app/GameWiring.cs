@@ -6,22 +6,14 @@ using vexel.model;
 namespace VarnixGlyph.App;
 
 /// <summary>
-/// Connects the parts of the game through their hooks once, at boot: each part reaches the others only through
-/// these, so every part can also run (and be tested) on its own.
+/// Connects the subsystems that talk to each other through hooks (so that each can be built and tested alone):
+/// start-up and the configuration, the configuration and level progress, texts and analytics. Called once by the
+/// game's boot before the first screen.
 /// </summary>
 public static class GameWiring
 {
-    public static void Wire()
+    public static void Connect()
     {
-        // The boot screen's routine.
-        BootScreen.Controller = parts => parts.Canvas.AddComponent(new Splash
-        {
-            progressLine = parts.progressLine,
-            BgObjs = parts.BgObjs,
-            bjim = parts.bjim,
-            bj = parts.bj,
-            errorText = parts.errorText,
-        });
         StartupHooks.CreateConfigHolder = () => _ = new NewCelue();
         StartupHooks.ApplyConfig = NewCelue.SetUpdateConfig;
         StartupHooks.InitStrategies = first =>
@@ -31,28 +23,24 @@ public static class GameWiring
             TestFullAdsHelper.LogLaunch();
             TestHintStrategy.Init(first, strategies?.TestHint);
         };
-        StartupHooks.InitPreloader = () => PreLoading.instance.init();
-        StartupHooks.ResetThemeIndex = () => ThemeManager.themeIndex = 0;
-        AppHooks.PlaySound = PlaySound.playsound;
 
-        // Level progress and the day check for the home screens.
-        HomeHooks.LatestLevel = () => LevelManager.GetLatestLevel();
-        HomeHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList is { Count: > 0 } list ? list.Count : int.MaxValue;
-        HomeHooks.ReadChapter = ReadChapter.read;
-        HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
-        HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
-        ThemeManager.LogEvent = (name, key, value) =>
+        AppHooks.StoreAppId = () => NewCelue.single?.GetAppid() ?? "";
+        AppHooks.HintTestLevelPassed = TestHintStrategy.LogLevelPassed;
+
+        ConfigHooks.LatestLevel = LevelManager.GetLatestLevel;
+        ConfigHooks.LevelCount = () => LevelManager.GetLevelProvider().GetTotalLevelCount();
+        ConfigHooks.DeleteLatestBonusWord = () => LevelManager.GetBonusWordProvider().DeleteLatestBonusWord();
+        ConfigHooks.InitAppsInstalledState = ShareClass.InitAppsInstalledState;
+        ConfigHooks.OpenStorePage = ShareClass.rate;
+        ConfigHooks.UiText = key =>
+        {
+            var strings = LanguageService.Instance.Strings;
+            return strings.TryGetValue(key, out var text) ? text : null;
+        };
+        ConfigHooks.LogEvent = (name, key, value) =>
         {
             if (key == null) AnalyticeManager.FlurryLog(true, name);
             else AnalyticeManager.FlurryLog(true, name, key, value ?? "");
         };
-
-        // The configuration's view of the rest of the game.
-        ConfigHooks.LatestLevel = LevelManager.GetLatestLevel;
-        ConfigHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList?.Count ?? 0;
-        ConfigHooks.LogEvent = ThemeManager.LogEvent;
-        ConfigHooks.OpenUpdatePopup = () => tanchuang.CreatPanelForName("gengxPanl", 0f, true);
-        ConfigHooks.UiText = key => LanguageService.Instance.Strings.TryGetValue(key, out var text) ? text : null;
-        ConfigHooks.OpenStorePage = ShareClass.rate;
     }
 }

@@ -14,7 +14,7 @@ namespace VarnixGlyph.App;
 /// </summary>
 public class Splash : Component
 {
-    public const string ConfigCacheFile = "space_config";
+    public const string ConfigCacheFile = VarnixGlyph.Config.ConfigLoader.CacheFile;
     public const string BuiltInConfig = "Config/BeanConfig";
     public const string PackErrorText = "The game data could not be loaded.\nPlease reinstall the game.";
 
@@ -168,8 +168,11 @@ public class Splash : Component
         if (!fromServer)
         {
             var cached = ReadCache();
-            // A damaged cache file is no reason to go without a configuration: the built-in copy follows.
-            if (cached.Length == 0 || !Offer(cached, "cache"))
+            bool fromCache = cached.Length > 0 && Offer(cached, "cache");
+            // A cache that no longer reads is moved aside so that later starts do not try it again; the built-in
+            // copy follows, so the game never goes without a configuration.
+            if (cached.Length > 0 && !fromCache) VarnixGlyph.Config.ConfigLoader.MoveCacheAside();
+            if (!fromCache)
             {
                 var builtIn = World.Current?.Resources.Load<TextAsset>(BuiltInConfig)?.Text ?? "";
                 if (builtIn.Length == 0) Log.Error($"boot: the built-in configuration '{BuiltInConfig}' is missing");

@@ -1,13 +1,12 @@
-using System.Text;
 using Varnix.Engine;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Config;
 
 /// <summary>
-/// The configuration request's answer and its fallbacks: the server's document, else the cached copy, else the
-/// built-in one. The cache only ever receives a document that was accepted; a cache that no longer reads is moved
-/// aside so that it is not tried again.
+/// Where the configuration request's fallbacks live: the cache file, which only ever receives a document that was
+/// accepted, and the place a cache that no longer reads is moved to so that it is not tried again. The request and
+/// the order of the fallbacks are the boot routine's.
 /// </summary>
 public static class ConfigLoader
 {
@@ -15,47 +14,8 @@ public static class ConfigLoader
     public const string CacheFile = "space_config";
     public const string BrokenCacheFile = "space_config.broken";
 
-    /// <summary>Handles the end of the request (success flag and body) and makes sure a document is active.</summary>
-    public static void OnUpdateAnswer(bool success, byte[]? body)
-    {
-        string text = "";
-        // The server prefixes a byte-order mark; an answer shorter than that counts as failed.
-        if (success && body != null && body.Length >= 3) text = Encoding.UTF8.GetString(body, 3, body.Length - 3);
-        if (text.Length > 0) NewCelue.SetUpdateConfig(text);
-        if (NewCelue.single?.config == null)
-        {
-            UseCacheOrBuiltIn();
-            return;
-        }
-        if (text.Length > 0)
-        {
-            try { DataFolder.WriteAllText(CacheFile, text); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("ConfigLoader: cannot write the cache: " + e.Message); }
-        }
-    }
-
-    /// <summary>The cached document if it exists and is accepted, otherwise the built-in one.</summary>
-    public static void UseCacheOrBuiltIn()
-    {
-        string cached = "";
-        try
-        {
-            if (DataFolder.Exists(CacheFile)) cached = DataFolder.ReadAllText(CacheFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("ConfigLoader: cannot read the cache: " + e.Message);
-        }
-        if (!string.IsNullOrEmpty(cached))
-        {
-            if (NewCelue.SetUpdateConfig(cached)) return;
-            MoveCacheAside();
-        }
-        if (!NewCelue.SetUpdateConfig(BuiltInConfig.Text))
-            Log.Error("ConfigLoader: the built-in configuration was not accepted; the game runs without one");
-    }
-
-    private static void MoveCacheAside()
+    /// <summary>Moves a cached document that is no longer accepted out of the way, so it is not tried again.</summary>
+    internal static void MoveCacheAside()
     {
         try
         {

@@ -92,7 +92,7 @@ public sealed class BootFlowTests
     }
 
     [Fact]
-    public void A_damaged_cache_falls_through_to_the_built_in_document_and_is_not_overwritten()
+    public void A_damaged_cache_falls_through_to_the_built_in_document_and_is_moved_aside_for_good()
     {
         using var f = new BootFixture(BootFixture.RefusingHost());
         DataFolder.WriteAllText(Splash.ConfigCacheFile, "{\"Update\":");
@@ -100,7 +100,14 @@ public sealed class BootFlowTests
         Assert.True(f.RunToHome());
         Assert.Equal(new[] { "{\"Update\":", BootFixture.BuiltInConfigJson }, f.Offered);
         Assert.Equal("resource", f.Splash!.ConfigSource);
-        Assert.Equal("{\"Update\":", DataFolder.ReadAllText(Splash.ConfigCacheFile));
+        Assert.False(DataFolder.Exists(Splash.ConfigCacheFile));
+        Assert.Equal("{\"Update\":", DataFolder.ReadAllText(VarnixGlyph.Config.ConfigLoader.BrokenCacheFile));
+
+        // The next start does not try the damaged copy again.
+        f.Offered.Clear();
+        f.StartGame();
+        Assert.True(f.RunToHome());
+        Assert.Equal(new[] { BootFixture.BuiltInConfigJson }, f.Offered);
     }
 
     [Fact]

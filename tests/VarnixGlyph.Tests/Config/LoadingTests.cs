@@ -86,46 +86,6 @@ public sealed class LoadingTests : IDisposable
     }
 
     [Fact]
-    public void The_server_document_is_used_and_cached()
-    {
-        ConfigLoader.OnUpdateAnswer(true, Served(WithAppId("server")));
-        Assert.Equal("server", NewCelue.single!.GetAppid());
-        Assert.Equal(WithAppId("server"), DataFolder.ReadAllText(ConfigLoader.CacheFile));
-    }
-
-    [Theory]
-    [InlineData(false, "{}")]
-    [InlineData(true, "{\"Update\":{}}")]
-    [InlineData(true, "")]
-    public void Without_a_usable_answer_the_cache_is_used_and_kept(bool success, string body)
-    {
-        DataFolder.WriteAllText(ConfigLoader.CacheFile, WithAppId("cached"));
-        ConfigLoader.OnUpdateAnswer(success, Served(body));
-        Assert.Equal("cached", NewCelue.single!.GetAppid());
-        Assert.Equal(WithAppId("cached"), DataFolder.ReadAllText(ConfigLoader.CacheFile));
-    }
-
-    [Fact]
-    public void An_answer_shorter_than_the_byte_order_mark_counts_as_failed()
-    {
-        ConfigLoader.OnUpdateAnswer(true, new byte[] { 0x7B, 0x7D });
-        Assert.Equal(WithAppId("com.varnix.glyph"), WithAppId(NewCelue.single!.GetAppid()));
-        Assert.False(DataFolder.Exists(ConfigLoader.CacheFile));
-    }
-
-    [Fact]
-    public void A_cache_that_no_longer_reads_is_moved_aside_and_the_built_in_document_is_used()
-    {
-        DataFolder.WriteAllText(ConfigLoader.CacheFile, "{\"Update\":{},\"Strat");
-        Log.ClearRecent();
-        ConfigLoader.OnUpdateAnswer(false, null);
-        Assert.Equal("com.varnix.glyph", NewCelue.single!.GetAppid());
-        Assert.False(DataFolder.Exists(ConfigLoader.CacheFile));
-        Assert.True(DataFolder.Exists(ConfigLoader.BrokenCacheFile));
-        Assert.True(Log.Contains("moved to 'space_config.broken'", LogLevel.Warning));
-    }
-
-    [Fact]
     public void The_built_in_document_fills_every_member_and_every_list()
     {
         var json = (JsonObject)JsonNode.Parse(ConfigFixture.BuiltInText)!;

@@ -1,0 +1,107 @@
+using System.Globalization;
+using vexel.model;
+
+namespace VarnixGlyph.PicturePlay;
+
+/// <summary>
+/// Where the picture-crossword board reaches pieces that live elsewhere (level progress, sound, popups, hint price,
+/// level completion, guide, ads, analytics). Start-up points each hook at its owner; the defaults let the board run
+/// on its own in tests and in a bare build.
+/// </summary>
+public static class BoardHooks
+{
+    /// <summary>The level provider of the current level language.</summary>
+    public static Func<LevelProvider> LevelProvider { get; set; } = LevelManager.GetLevelProvider;
+
+    /// <summary>The latest unlocked level of the current language.</summary>
+    public static Func<int> LatestLevel { get; set; } = LevelManager.GetLatestLevel;
+
+    /// <summary>Advances the latest level after a solved level (and keeps its bonus words).</summary>
+    public static Func<bool, bool> AddLatestLevel { get; set; } = LevelManager.AddLatestLevel;
+
+    /// <summary>Writes the chapter of a level into ShareClass.Pack.</summary>
+    public static Action<int> PackNow { get; set; } = ReadChapter.packNow;
+
+    /// <summary>Plays a sound effect by number: 0 click, 1 cell selection, 4 word confirmed, 5 correct, 6 wrong.</summary>
+    public static Action<int> PlaySound { get; set; } = _ => { };
+
+    /// <summary>The price used while no configuration holder exists yet.</summary>
+    public const int FallbackHintPrice = 60;
+
+    /// <summary>The hint price in coins: the configuration's, with its test price and discount.</summary>
+    public static Func<int> HintPrice { get; set; } = DefaultHintPrice;
+
+    /// <summary>A popup is open on the popup stack.</summary>
+    public static Func<bool> IsPopupOpen { get; set; } = () => false;
+
+    /// <summary>Runs the back operation of the top popup (tanchuang.tyback).</summary>
+    public static Action BackOnPopup { get; set; } = () => { };
+
+    /// <summary>Opens a popup by name (CreatPanelForName), for "Pause".</summary>
+    public static Action<string> OpenPopup { get; set; } = _ => { };
+
+    /// <summary>Preloads the screen's popups two seconds after it opens.</summary>
+    public static Action PreloadPopups { get; set; } = () => { };
+
+    /// <summary>The opening curtain (TransitionCtrl.Separat).</summary>
+    public static Action OpenTransition { get; set; } = () => { };
+
+    /// <summary>A loading screen or a screen transition is in the way of the back key.</summary>
+    public static Func<bool> BackKeyBlocked { get; set; } = () => false;
+
+    /// <summary>Opens the shop (shangcParent.shangcbtn).</summary>
+    public static Action<bool> OpenShop { get; set; } = _ => { };
+
+    /// <summary>Every slot is found: level completion takes over (GlyphonController.LevelSuccess of the finish flow).</summary>
+    public static Action<bool> LevelSuccess { get; set; } = _ => { };
+
+    /// <summary>Tells the skip-level tool the letter count and word count of the level (Skiplevel.init).</summary>
+    public static Action<int, int> SkipLevelInit { get; set; } = (_, _) => { };
+
+    /// <summary>Shows a praise after a found word (guli.guliAction).</summary>
+    public static Action Praise { get; set; } = () => { };
+
+    /// <summary>The word the evening reminder names, or null (the notification reminder word).</summary>
+    public static Action<string?> ReminderWord { get; set; } = _ => { };
+
+    /// <summary>Asks the ad facade to keep an interstitial ready (AD.cache).</summary>
+    public static Action CacheInterstitial { get; set; } = () => { };
+
+    /// <summary>Starts the first-play guide (PlayGuide).</summary>
+    public static Action StartGuide { get; set; } = () => { };
+
+    /// <summary>Opens the level picture preview.</summary>
+    public static Action<Varnix.Engine.Image> OpenPicturePreview { get; set; } = _ => { };
+
+    /// <summary>The UI text by key (LanguageService.GetStringByKey).</summary>
+    public static Func<string, string> Text { get; set; } = key => Language.LanguageService.Instance.GetStringByKey(key);
+
+    public static void Reset()
+    {
+        LevelProvider = LevelManager.GetLevelProvider;
+        LatestLevel = LevelManager.GetLatestLevel;
+        AddLatestLevel = LevelManager.AddLatestLevel;
+        PackNow = ReadChapter.packNow;
+        PlaySound = _ => { };
+        HintPrice = DefaultHintPrice;
+        IsPopupOpen = () => false;
+        BackOnPopup = () => { };
+        OpenPopup = _ => { };
+        PreloadPopups = () => { };
+        OpenTransition = () => { };
+        BackKeyBlocked = () => false;
+        OpenShop = _ => { };
+        LevelSuccess = _ => { };
+        SkipLevelInit = (_, _) => { };
+        Praise = () => { };
+        ReminderWord = _ => { };
+        CacheInterstitial = () => { };
+        StartGuide = () => { };
+        OpenPicturePreview = _ => { };
+        Text = key => Language.LanguageService.Instance.GetStringByKey(key);
+    }
+
+    private static int DefaultHintPrice() => VarnixGlyph.Config.NewCelue.single?.GethintPrice() ?? FallbackHintPrice;
+
+    internal static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
