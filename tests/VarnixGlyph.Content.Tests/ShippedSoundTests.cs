@@ -11,7 +11,7 @@ public class ShippedSoundTests
     [InlineData("sound1", 1, 0.05, 0.4)]
     [InlineData("sound2", 1, 0.3, 1.2)]
     [InlineData("sound3", 1, 0.5, 1.8)]
-    [InlineData("sound4", 1, 1.0, 1.6)]
+    [InlineData("sound4", 1, 0.5, 1.0)] // played after every confirmed word: short
     [InlineData("sound5", 1, 0.3, 1.0)]
     [InlineData("sound6", 1, 0.2, 0.8)]
     [InlineData("music_loop", 2, 30, 60)]

@@ -60,7 +60,7 @@ internal static partial class SoundsCommand
             new(0, 0.015, "sine", 2600, -12, Attack: 0.0005),
         ], "highpass 150 lowpass 6000 pad 0 0.02"),
 
-        new("sound1", "letter lands / key tap: a light wooden knock", 1,
+        new("sound1", "cell selected: a light wooden knock", 1,
         [
             new(0, 0.16, "sine", 520, Freq2: 470, Attack: 0.001),
             new(0, 0.05, "sine", 1380, -7, Attack: 0.001),
@@ -80,16 +80,13 @@ internal static partial class SoundsCommand
             new(0.33, 0.45, "sine", Note("C8"), -16, Attack: 0.01),
         ], "pad 0 0.45 reverb 50 40 60"),
 
-        new("sound4", "level complete: a short cheerful major fanfare", 1,
+        new("sound4", "word confirmed: a quick, light sparkle of a major chord", 1,
         [
-            .. Fanfare(0.00, 0.15, "C5"),
-            .. Fanfare(0.13, 0.15, "E5"),
-            .. Fanfare(0.26, 0.15, "G5"),
-            .. Fanfare(0.40, 0.72, "C6", release: 0.35),
-            .. Fanfare(0.40, 0.72, "G5", -7, release: 0.35),
-            .. Fanfare(0.40, 0.72, "E5", -8, release: 0.35),
-            .. Fanfare(0.40, 0.72, "C5", -8, release: 0.35),
-        ], "lowpass 4500 pad 0 0.25 reverb 35 50 50"),
+            .. Chime(0.00, 0.30, Note("E6"), -2),
+            .. Chime(0.045, 0.30, Note("G6"), -3),
+            .. Chime(0.09, 0.42, Note("C7"), -4),
+            new(0.09, 0.35, "sine", Note("C6"), -14, Attack: 0.01),
+        ], "pad 0 0.25 reverb 35 50 45"),
 
         new("sound5", "correct word: a pleasant rising two-tone", 1,
         [
@@ -106,18 +103,6 @@ internal static partial class SoundsCommand
             new(0.17, 0.15, "sine", 140, -4, Envelope.Held, Attack: 0.012, Release: 0.08),
         ], "lowpass 900 pad 0 0.03"),
     ];
-
-    /// <summary>A soft brass-like note: triangle body, a filtered sawtooth edge and the octave.</summary>
-    private static IEnumerable<Voice> Fanfare(double start, double length, string note, double gainDb = 0, double release = 0.06)
-    {
-        double f = Note(note);
-        return
-        [
-            new(start, length, "triangle", f, gainDb, Envelope.Held, Attack: 0.012, Release: release),
-            new(start, length, "sawtooth", f, gainDb - 9, Envelope.Held, Attack: 0.02, Release: release, Effects: "lowpass 2200"),
-            new(start, length, "sine", f * 2, gainDb - 12, Envelope.Held, Attack: 0.012, Release: release),
-        ];
-    }
 
     /// <summary>Seconds of the loop; everything sounding past it is folded back onto its start.</summary>
     internal const double LoopSeconds = 40;
