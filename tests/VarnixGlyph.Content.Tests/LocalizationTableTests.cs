@@ -26,6 +26,9 @@ public partial class LocalizationTableTests
             f => JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(f, Encoding.UTF8))!);
     }
 
+    /// <summary>The tables of one language: file name → (key → text).</summary>
+    internal static Dictionary<string, Dictionary<string, string>> TablesOf(string language) => Tables[language];
+
     private static IEnumerable<(string File, string Key, string Text)> Entries(string language) =>
         Tables[language].SelectMany(f => f.Value.Select(kv => (f.Key, kv.Key, kv.Value)));
 
