@@ -113,9 +113,22 @@ internal static class FittedLettering
         return Place(text, chosen!.Value.Lines, chosen.Value.Scale, reference, box);
     }
 
+    /// <summary>
+    /// The outline of one line. A full-width ！ or ？ at the end is set close to the word: its glyph sits in the middle
+    /// of a whole em, which on a title reads as a gap before the sign.
+    /// </summary>
+    public static SKPath LineOutline(Lettering text, string line, float size)
+    {
+        if (line.Length < 2 || line[^1] is not ('\uFF01' or '\uFF1F')) return text.Outline(line, size);
+        var path = text.Outline(line[..^1], size);
+        using var mark = text.Outline(line[^1..], size);
+        path.AddPath(mark, path.TightBounds.Right + size * 0.2f - mark.TightBounds.Left, 0);
+        return path;
+    }
+
     private static float Width(Lettering text, string line)
     {
-        using var p = text.Outline(line, 100);
+        using var p = LineOutline(text, line, 100);
         return p.TightBounds.Width;
     }
 
@@ -125,7 +138,7 @@ internal static class FittedLettering
         float widest = 0, top = float.MaxValue, bottom = float.MinValue;
         for (int i = 0; i < lines.Length; i++)
         {
-            using var p = text.Outline(lines[i], 100);
+            using var p = LineOutline(text, lines[i], 100);
             var b = p.TightBounds;
             widest = Math.Max(widest, b.Width);
             float baseline = i * reference * LinePitch;
@@ -148,7 +161,7 @@ internal static class FittedLettering
         var placed = new List<(SKPath Path, float Baseline)>();
         for (int i = 0; i < lines.Length; i++)
         {
-            var p = text.Outline(lines[i], 100);
+            var p = LineOutline(text, lines[i], 100);
             p.Transform(SKMatrix.CreateScale(scale, scale));
             var b = p.TightBounds;
             p.Offset(box.MidX - b.MidX, firstBaseline + i * pitch);
