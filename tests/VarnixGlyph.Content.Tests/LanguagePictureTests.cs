@@ -113,6 +113,9 @@ public class LanguagePictureTests
         var e = Assert.Throws<ContentBuildException>(() => FittedLettering.RequireGlyphs(Text, "Super 가!", "Test"));
         Assert.Contains("U+AC00", e.Message);
         FittedLettering.RequireGlyphs(Text, "Génial\u00a0!", "French");
+        // The euro sign is in the rounded font but not in the Thai one, which draws the whole Thai line.
+        var thai = Assert.Throws<ContentBuildException>(() => FittedLettering.RequireGlyphs(Text, "ลดราคา 5€", "Thai"));
+        Assert.Contains("U+20AC", thai.Message);
 
         var pic = LanguagePictures.Pictures[0];
         var missing = Assert.Throws<ContentBuildException>(() => LanguagePictures.TextOf(pic, new Dictionary<string, string> { [pic.Key] = " " }, "German"));

@@ -67,11 +67,13 @@ internal static class FittedLettering
     /// <summary>Refuses a text that a shipped font cannot draw (it would show as a gap or a box in the picture).</summary>
     public static void RequireGlyphs(Lettering text, string s, string what)
     {
+        // A text with Thai in it is drawn wholly in the Thai font, so every character must be in that one.
+        using var font = new SKFont(Lettering.IsThai(s) ? text.Thai : text.Rounded, 100);
         var lacking = new List<string>();
         foreach (var r in s.EnumerateRunes())
         {
             if (Rune.IsWhiteSpace(r)) continue;
-            if (!text.Covers(r.ToString())) lacking.Add($"U+{r.Value:X4} '{r}'");
+            if (font.GetGlyphs(r.ToString()).Any(g => g == 0)) lacking.Add($"U+{r.Value:X4} '{r}'");
         }
         if (lacking.Count > 0)
             throw new ContentBuildException($"{what}: \"{s}\" has characters the font lacks: {string.Join(", ", lacking)}; rebuild the fonts");
