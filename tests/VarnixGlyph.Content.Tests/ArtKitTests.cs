@@ -41,7 +41,7 @@ public partial class ArtKitTests
         return data;
     }
 
-    private static SpriteSet LoadSet(string name) =>
+    internal static SpriteSet LoadSet(string name) =>
         Store.Load<SpriteSet>("Sprite/" + name) ?? throw new Xunit.Sdk.XunitException($"sprite set {name} did not load");
 
     [Theory]
@@ -177,7 +177,7 @@ public partial class ArtKitTests
     }
 
     /// <summary>Bounds of the pixels with visible alpha, relative to the region; null if there are none.</summary>
-    private static Rect? InkBounds(Texture2D t, Rect r)
+    internal static Rect? InkBounds(Texture2D t, Rect r)
     {
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
         for (int y = (int)r.Y; y < (int)r.YMax; y++)

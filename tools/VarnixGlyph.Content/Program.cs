@@ -10,6 +10,7 @@ internal static class Program
         ("fonts", "the shipped fonts in assets/fonts", FontsCommand.Run),
         ("sounds", "the sound effects and the music loop in assets/sounds", SoundsCommand.Run),
         ("art", "the sprite sets, box-jump frames and contact sheets of the art kit", Art.ArtCommand.Run),
+        ("langpics", "the language pictures: sprite sets 0 … 16 with their words, and their contact sheets", Art.LanguagePictures.Run),
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
     ];
