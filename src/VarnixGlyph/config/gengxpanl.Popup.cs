@@ -103,7 +103,7 @@ public partial class gengxpanl : tanchuang
             new Vector2(500, 150), null, null, "", prompt.getorUpdate);
         var oldClose = PopupParts.CloseButton(root, new Vector2(400, 345), prompt.guan);
         var cross = ScreenKit.Picture(card.Node, "CloseBtn_New", ScreenKit.Set("common").Get("icon_close"), PopupParts.Middle,
-            new Vector2(370, 330), new Vector2(80, 80));
+            new Vector2(380, 300), new Vector2(80, 80));
         cross.Color = ScreenKit.Ink;
         var newClose = cross.Node;
         ScreenKit.Clickable(newClose, prompt.guan);
