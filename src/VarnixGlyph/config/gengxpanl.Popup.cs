@@ -26,17 +26,17 @@ public partial class gengxpanl : tanchuang
     private bool closing;
     private bool closable = true;
 
-    /// <summary>The close button of the current look is shown: the player may dismiss the prompt.</summary>
+    // The look the popup was made in; its button and close button are that look's.
+    private int look;
+
+    /// <summary>The close button of the popup's look is shown: the player may dismiss the prompt.</summary>
     public bool CloseVisible => Current(guanbtn) is { ActiveSelf: true };
 
-    private static T? Current<T>(T?[] perLook) where T : class
-    {
-        int i = ThemeManager.themeIndex;
-        return i >= 0 && i < perLook.Length ? perLook[i] : null;
-    }
+    private T? Current<T>(T?[] perLook) where T : class => look >= 0 && look < perLook.Length ? perLook[look] : null;
 
     protected override void Awake()
     {
+        look = ThemeManager.themeIndex;
         var c = Created();
         if (title != null) title.Text = c.Title;
         if (content != null) content.Text = c.Body;
