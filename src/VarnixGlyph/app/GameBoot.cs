@@ -55,7 +55,12 @@ public static class GameBoot
         BootScreen.Register(world);
         HomeScreens.Register(world);
         DevShowcase.Register(world);
-        if (store != null) quitPanl.Register(store);
+        if (store != null)
+        {
+            quitPanl.Register(store);
+            Config.gengxpanl.Register(store);
+            Rewards.RewardPanels.Register(world, store);
+        }
         else Log.Warning("boot: the resource store takes no templates; popups cannot open");
         PicturePlay.Game2Board.Register(world.Scenes);
         Registering?.Invoke(world, store);
