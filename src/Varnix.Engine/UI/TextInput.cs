@@ -337,7 +337,7 @@ public sealed class TextInput : Component, IPointerClickHandler, IKeyboardFocus
         float box = TextLabel.Node.Size.X;
         float line = TextLayout.MeasureWidth(text, stack, size);
         float prefix = TextLayout.MeasureWidth(text[..index], stack, size);
-        float start = (int)TextLabel.Alignment % 3 switch
+        float start = ((int)TextLabel.Alignment % 3) switch
         {
             0 => -box / 2,
             1 => -line / 2,
@@ -366,7 +366,7 @@ public sealed class TextInput : Component, IPointerClickHandler, IKeyboardFocus
         float size = TextLabel.FontSize;
         float box = TextLabel.Node.Size.Y;
         float h = size * 1.1f;
-        float y = (int)TextLabel.Alignment / 3 switch
+        float y = ((int)TextLabel.Alignment / 3) switch
         {
             0 => box / 2 - h / 2,
             1 => 0,

@@ -202,4 +202,24 @@ public class TextInputTests
         Assert.Equal(new[] { "ภาษา" }, f.Changes);
         Assert.Equal("ひら", f.Input.Text);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.MiddleRight)]
+    [InlineData(TextAnchor.UpperCenter)]
+    public void The_caret_stands_after_the_typed_text_wherever_the_text_is_aligned(TextAnchor alignment)
+    {
+        using var f = new Field();
+        f.Input.TextLabel!.Alignment = alignment;
+        f.FocusAndType("ABC");
+        f.Host.Frame();
+        var label = f.Input.TextLabel;
+        // The last glyph's right edge, in the label's space, is where the caret belongs.
+        var last = label.Layout.Glyphs[^1];
+        float end = last.X + TextLayout.Advance(label.Fonts ?? FontStack.Default, last.Codepoint, last.Size, last.Font);
+        Assert.Equal(end, f.Input.Caret!.AnchoredPosition.X, 2);
+        // Vertically it sits on the text's line, not outside the field.
+        Assert.InRange(f.Input.Caret.AnchoredPosition.Y, -label.Node.Size.Y / 2, label.Node.Size.Y / 2);
+    }
 }
