@@ -36,16 +36,7 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
     public bool IsInteractable()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
-        for (var n = Node; n != null; n = n.Parent)
-        {
-            var g = n.GetComponent<CanvasGroup>();
-            if (g != null && g.Enabled)
-            {
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) break;
-            }
-        }
-        return true;
+        return CanvasGroup.AllowsInteraction(Node);
     }
 
     public void RemoveAllListeners() => OnClick = null;

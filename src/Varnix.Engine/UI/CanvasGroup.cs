@@ -13,4 +13,19 @@ public sealed class CanvasGroup : Component
 
     /// <summary>True: groups above this one do not affect it.</summary>
     public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>False when a canvas group at or above <paramref name="node"/> switches interaction off.</summary>
+    public static bool AllowsInteraction(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var g = n.GetComponent<CanvasGroup>();
+            if (g != null && g.Enabled)
+            {
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) break;
+            }
+        }
+        return true;
+    }
 }

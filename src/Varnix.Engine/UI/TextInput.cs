@@ -91,16 +91,7 @@ public sealed class TextInput : Component, IPointerClickHandler, IKeyboardFocus
     public bool IsInteractable()
     {
         if (!Interactable || !IsActiveAndEnabled) return false;
-        for (var n = Node; n != null; n = n.Parent)
-        {
-            var g = n.GetComponent<CanvasGroup>();
-            if (g != null && g.Enabled)
-            {
-                if (!g.Interactable) return false;
-                if (g.IgnoreParentGroups) break;
-            }
-        }
-        return true;
+        return CanvasGroup.AllowsInteraction(Node);
     }
 
     /// <summary>Takes the keyboard focus, with the caret at the end.</summary>
