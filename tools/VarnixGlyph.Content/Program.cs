@@ -11,6 +11,7 @@ internal static class Program
         ("sounds", "the sound effects and the music loop in assets/sounds", SoundsCommand.Run),
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
+        ("pictures", "the level pictures: picture lexicons, the emoji atlas in assets/Sprite/LevelArt", Pictures.PicturesCommand.Run),
     ];
 
     private static int Main(string[] args)
