@@ -92,13 +92,15 @@ public sealed class LevelPictures : IResourceProvider
                     recent.AddFirst(n);
                     return n.Value.Set;
                 }
+            // The lookups fill shared caches, so they run here one by one; the drawing of the fifteen pictures is
+            // independent and runs in parallel.
+            var plans = new Plan[PerGroup];
+            for (int i = 0; i < PerGroup; i++) plans[i] = PlanLocked(code, group * PerGroup + i);
+            var textures = new Texture2D[PerGroup];
+            Parallel.For(0, PerGroup, i => textures[i] = Render(plans[i]));
             var sprites = new List<Sprite>(PerGroup);
             for (int i = 0; i < PerGroup; i++)
-            {
-                int index = group * PerGroup + i;
-                var name = "LEVEL " + (index + 1).ToString(CultureInfo.InvariantCulture);
-                sprites.Add(new Sprite(ComposeLocked(code, index), name));
-            }
+                sprites.Add(new Sprite(textures[i], "LEVEL " + (plans[i].Index + 1).ToString(CultureInfo.InvariantCulture)));
             var set = new SpriteSet(PathPrefix + group.ToString(CultureInfo.InvariantCulture), sprites);
             recent.AddFirst((code, group, set));
             while (recent.Count > CachedGroups) recent.RemoveLast();
@@ -143,22 +145,35 @@ public sealed class LevelPictures : IResourceProvider
         return lexicon;
     }
 
-    private Texture2D ComposeLocked(string code, int index)
+    private Texture2D ComposeLocked(string code, int index) => Render(PlanLocked(code, index));
+
+    /// <summary>What one picture needs: its level, and the artwork and shadow of each drawn word.</summary>
+    private sealed record Plan(string Code, int Index, List<(Texture2D Art, Texture2D Shadow)> Pictures);
+
+    private Plan PlanLocked(string code, int index)
     {
         var level = LevelLocked(code, index);
         var words = level == null ? new List<(string, string, bool)>() : LexiconLocked(code).DrawableWords(level);
-        var canvas = new PixelCanvas(Width, Height, $"{code} LEVEL {index + 1}");
-        var rng = new Random(Seed(code, index));
+        var pictures = new List<(Texture2D, Texture2D)>();
+        foreach (var (_, key, _) in words)
+            if (ArtLocked(key) is { } art) pictures.Add((art, ShadowLocked(key, art)));
+        return new Plan(code, index, pictures);
+    }
+
+    // Reads only the plan and the shared textures, so plans may render on several threads at once.
+    private static Texture2D Render(Plan plan)
+    {
+        var canvas = new PixelCanvas(Width, Height, $"{plan.Code} LEVEL {plan.Index + 1}");
+        var rng = new Random(Seed(plan.Code, plan.Index));
         LevelBackdrop.Draw(canvas, rng);
-        var pictures = words.Select(w => ArtLocked(w.Item2)).Where(t => t != null).Select(t => t!).ToList();
-        var slots = Slots(pictures.Count);
-        for (int i = 0; i < pictures.Count; i++)
+        var slots = Slots(plan.Pictures.Count);
+        for (int i = 0; i < plan.Pictures.Count; i++)
         {
             var (cx, cy, size) = slots[i];
             cx += (float)(rng.NextDouble() * 2 - 1) * 8;
             cy += (float)(rng.NextDouble() * 2 - 1) * 6;
             float turn = (float)(rng.NextDouble() * 2 - 1) * 0.06f;
-            DrawArt(canvas, pictures[i], ShadowLocked(words[i].Item2, pictures[i]), cx, cy, size, turn);
+            DrawArt(canvas, plan.Pictures[i].Art, plan.Pictures[i].Shadow, cx, cy, size, turn);
         }
         return canvas.Texture;
     }
@@ -176,7 +191,7 @@ public sealed class LevelPictures : IResourceProvider
     private static void DrawArt(PixelCanvas canvas, Texture2D picture, Texture2D shadow, float cx, float cy, float size, float turn)
     {
         // A pale glow lifts the picture off the backdrop; the shadow falls down and to the right.
-        canvas.FillRadialGradient(cx, cy, size * 0.66f, new Color(1f, 1f, 0.97f, 0.55f), new Color(1f, 1f, 1f, 0f));
+        canvas.FillRadialGradient(cx, cy, size * 0.6f, new Color(1f, 1f, 0.97f, 0.55f), new Color(1f, 1f, 1f, 0f));
         float grow = size * ShadowMargin / ArtShadowSize * 2;
         float sx = cx + size * 0.035f, sy = cy + size * 0.06f;
         float ss = size + grow;

@@ -29,11 +29,11 @@ public static class LevelBackdrop
     {
         int w = canvas.Width, h = canvas.Height;
         var sky = Skies[rng.Next(Skies.Length)];
-        canvas.FillLinearGradient(0, 0, w, h, sky.Top, sky.Bottom);
+        RowGradient(canvas, 0, h, sky.Top, sky.Bottom);
 
         // Sun or moon, with a wide soft glow.
         float bx = w * (0.12f + 0.76f * (float)rng.NextDouble()), by = h * (0.12f + 0.18f * (float)rng.NextDouble());
-        canvas.FillRadialGradient(bx, by, 150, sky.Glow.WithAlpha(0.75f), sky.Glow.WithAlpha(0));
+        canvas.FillRadialGradient(bx, by, 120, sky.Glow.WithAlpha(0.75f), sky.Glow.WithAlpha(0));
         canvas.FillCircle(bx, by, sky.Moon ? 26 : 34, sky.Moon ? Hex("#f3f1e4") : Hex("#fff6d5"));
         if (sky.Moon)
         {
@@ -45,8 +45,8 @@ public static class LevelBackdrop
         if (kind == 4)
         {
             // A soft pattern instead of a landscape: large pale spots over the sky, and a gentle floor.
-            for (int i = 0; i < 14; i++)
-                canvas.FillCircle((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 20 + 60 * (float)rng.NextDouble(), new Color(1, 1, 1, 0.06f + 0.08f * (float)rng.NextDouble()));
+            for (int i = 0; i < 10; i++)
+                canvas.FillCircle((float)rng.NextDouble() * w, (float)rng.NextDouble() * h, 18 + 42 * (float)rng.NextDouble(), new Color(1, 1, 1, 0.07f + 0.08f * (float)rng.NextDouble()));
             Hill(canvas, rng, h * 0.86f, 10, Shade(Pick(Greens, rng), sky, 0.45f), null);
             return;
         }
@@ -68,6 +68,27 @@ public static class LevelBackdrop
         Hill(canvas, rng, h * (kind == 1 ? 0.86f : 0.78f), 20, near, kind == 2 ? Shade(Hex("#d8cf86"), sky, 0.12f) : null);
     }
 
+    // Sky and water are opaque bands: one colour per row, written straight into the pixels.
+    private static void RowGradient(PixelCanvas canvas, int y0, int y1, Color top, Color bottom)
+    {
+        int w = canvas.Width;
+        y0 = Math.Max(0, y0);
+        y1 = Math.Min(canvas.Height, y1);
+        var px = canvas.Texture.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            var c = Color.Lerp(top, bottom, (y - y0 + 0.5f) / Math.Max(1, y1 - y0));
+            byte r = c.R8, g = c.G8, b = c.B8;
+            int row = y * w * 4;
+            for (int x = 0; x < w; x++)
+            {
+                int i = row + x * 4;
+                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = 255;
+            }
+        }
+        canvas.Texture.MarkChanged();
+    }
+
     private static void Clouds(PixelCanvas canvas, Random rng, Sky sky)
     {
         var colour = Color.Lerp(new Color(1, 1, 1, 1), sky.Bottom, 0.25f).WithAlpha(0.85f);
@@ -83,7 +104,7 @@ public static class LevelBackdrop
 
     private static void Water(PixelCanvas canvas, Random rng, float top, float bottom, Color water)
     {
-        canvas.FillLinearGradient(0, top, canvas.Width, bottom - top, Color.Lerp(water, new Color(1, 1, 1, 1), 0.25f), water);
+        RowGradient(canvas, (int)top, (int)bottom, Color.Lerp(water, new Color(1, 1, 1, 1), 0.25f), water);
         for (int i = 0; i < 9; i++)
         {
             float y = top + 6 + (float)rng.NextDouble() * (bottom - top - 10), x = (float)rng.NextDouble() * canvas.Width, len = 30 + 70 * (float)rng.NextDouble();

@@ -33,6 +33,8 @@ public sealed class PictureNames
         "multiply", "plus", "minus", "divide", "equals", "infinity", "exclamation", "question", "wavy dash",
         "copyright", "registered", "trade mark", "hundred points", "input", "place of worship", "prohibited",
         "no one under", "children crossing", "mahjong", "phone off", "vibration", "pointing", "backhand",
+        "rightwards", "leftwards", "upwards", "downwards",
+        "middle finger", "star and crescent", "ophiuchus", "thumbs",
     };
 
     // Languages that write compounds as one word: a keyword may sit inside a word of the name.
