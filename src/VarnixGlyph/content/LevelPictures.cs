@@ -47,6 +47,7 @@ public sealed class LevelPictures : IResourceProvider
     private readonly IResourceStore store;
     private readonly Func<string, IReadOnlyList<CombinedLevelBean>?> levelSource;
     private readonly object gate = new();
+    private readonly Dictionary<string, Sprite> atlas = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> art = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D> shadows = new(StringComparer.Ordinal);
     private readonly LinkedList<(string Code, int Group, SpriteSet Set)> recent = new();
@@ -199,6 +200,7 @@ public sealed class LevelPictures : IResourceProvider
         canvas.DrawTexture(picture, cx - size / 2, cy - size / 2, size, size, null, turn);
     }
 
+    // The decoded atlas stays; an artwork is cut out of it the first time a picture shows it.
     private Texture2D? ArtLocked(string key)
     {
         if (!artLoaded)
@@ -207,9 +209,11 @@ public sealed class LevelPictures : IResourceProvider
             var set = store.Load<SpriteSet>(ArtPath);
             if (set == null) Log.Error($"level pictures: the artwork set '{ArtPath}' is missing");
             else
-                foreach (var s in set.Sprites) art[s.Name] = Cut(s);
+                foreach (var s in set.Sprites) atlas[s.Name] = s;
         }
-        return art.TryGetValue(key, out var t) ? t : null;
+        if (art.TryGetValue(key, out var t)) return t;
+        if (!atlas.TryGetValue(key, out var sprite)) return null;
+        return art[key] = Cut(sprite);
     }
 
     // Each artwork gets a texture of its own: the canvas draws whole textures.
