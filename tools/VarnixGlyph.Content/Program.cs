@@ -13,6 +13,7 @@ internal static class Program
         ("langpics", "the language pictures: sprite sets 0 … 16 with their words, and their contact sheets", Art.LanguagePictures.Run),
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
+        ("pictures", "the level pictures: picture lexicons, the emoji atlas in assets/Sprite/LevelArt", Pictures.PicturesCommand.Run),
     ];
 
     private static int Main(string[] args)

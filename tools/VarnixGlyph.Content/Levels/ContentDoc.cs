@@ -87,6 +87,9 @@ public static class ContentDoc
         var sb = new StringBuilder(Intro);
         foreach (var code in LevelProvider.LevelCodes)
             if (all.TryGetValue(code, out var s)) sb.Append(s).Append('\n');
+        // The pictures command keeps its own block; a levels run leaves it in place.
+        int ps = existing.IndexOf("<!-- pictures -->", StringComparison.Ordinal), pe = existing.IndexOf("<!-- /pictures -->", StringComparison.Ordinal);
+        if (ps >= 0 && pe > ps) sb.Append(existing[ps..(pe + "<!-- /pictures -->".Length)]).Append("\n\n");
         sb.Append(howTo);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, sb.ToString().Replace("\r\n", "\n"));

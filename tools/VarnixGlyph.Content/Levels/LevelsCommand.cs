@@ -89,6 +89,7 @@ public static class LevelsCommand
         var o = Parse(args);
         var (password, key) = o.Secrets();
         var sources = new WordSources(o.Paths);
+        var pictureNames = Pictures.PicturesCommand.ForLanguages(o.Langs);
         var packs = new Dictionary<string, IReadOnlyList<GeneratedLevel>>();
         var sections = new Dictionary<string, string>();
         int failures = 0;
@@ -97,10 +98,14 @@ public static class LevelsCommand
             var language = PackLanguage.ByCode(code);
             var watch = Stopwatch.StartNew();
             var lexicon = LexiconFor(language, sources, o.Paths);
-            var levels = new PackGenerator(language, lexicon, o.Seed).Generate(o.Count ?? language.MinLevels, Console.WriteLine);
+            var pictures = pictureNames.For(language);
+            var levels = new PackGenerator(language, lexicon, o.Seed, pictures).Generate(o.Count ?? language.MinLevels, Console.WriteLine);
             var errors = PackValidator.Validate(language, levels.Select(ToCombined).ToList(),
-                new PackValidator.Options(lexicon, sources.ProfanityFilter(language), CheckSize: o.Count == null));
+                new PackValidator.Options(lexicon, sources.ProfanityFilter(language), CheckSize: o.Count == null,
+                    Pictures: new vexel.model.LevelPictureLexicon(code, pictures)));
             Console.WriteLine($"{code}: {lexicon.Words.Count} words, {levels.Count} levels in {watch.Elapsed.TotalSeconds:0.0} s");
+            foreach (var note in PackValidator.PictureShortfalls(language, levels.Select(ToCombined).ToList(), new vexel.model.LevelPictureLexicon(code, pictures)))
+                Console.WriteLine("note: " + note);
             foreach (var e in errors.Take(20)) Console.Error.WriteLine(e);
             if (errors.Count > 0) { failures++; Console.Error.WriteLine($"{code}: {errors.Count} rule violations; pack not written"); continue; }
             packs[code] = levels;
@@ -137,10 +142,14 @@ public static class LevelsCommand
             var language = PackLanguage.ByCode(code);
             var levels = files.Load(language);
             if (levels == null) { Console.Error.WriteLine($"{code}: no level pack"); bad++; continue; }
+            var pictures = Pictures.PicturesCommand.LoadLexicon(o.AssetsDir, code);
             var options = sources == null
-                ? new PackValidator.Options()
-                : new PackValidator.Options(LexiconFor(language, sources, o.Paths), sources.ProfanityFilter(language));
+                ? new PackValidator.Options(Pictures: pictures)
+                : new PackValidator.Options(LexiconFor(language, sources, o.Paths), sources.ProfanityFilter(language), Pictures: pictures);
             var errors = PackValidator.Validate(language, levels, options);
+            errors.AddRange(Pictures.PicturesCommand.CheckArt(o.AssetsDir, pictures));
+            var notes = PackValidator.PictureShortfalls(language, levels, pictures);
+            foreach (var note in notes) Console.WriteLine("note: " + note);
             foreach (var e in errors) Console.Error.WriteLine(e);
             Console.WriteLine($"{code}: {levels.Count} levels, {errors.Count} rule violations");
             if (errors.Count > 0) bad++;

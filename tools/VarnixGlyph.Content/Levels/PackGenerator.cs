@@ -29,11 +29,17 @@ public sealed class PackGenerator
     private readonly Dictionary<string, List<int>> anagrams = new(StringComparer.Ordinal); // sorted letters → word positions
     private readonly HashSet<string> usedSets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> lastGridUse = new(StringComparer.Ordinal);
+    private readonly IReadOnlyDictionary<string, string> pictures;
 
-    public PackGenerator(PackLanguage language, Lexicon lexicon, int seed)
+    /// <summary>Levels at the start of a pack whose picture should show two words or more.</summary>
+    public const int EarlyPictureLevels = 50;
+
+    /// <param name="pictures">Picture word → artwork: levels whose words can be drawn are preferred (none: no preference).</param>
+    public PackGenerator(PackLanguage language, Lexicon lexicon, int seed, IReadOnlyDictionary<string, string>? pictures = null)
     {
         this.language = language;
         this.lexicon = lexicon;
+        this.pictures = pictures ?? new Dictionary<string, string>();
         rng = new Random(seed * 31 + language.Index);
         for (int i = 0; i < lexicon.Words.Count; i++)
         {
@@ -54,7 +60,7 @@ public sealed class PackGenerator
     public static IEnumerable<Stage> StagesFor(int g)
     {
         if (g < 5) { yield return new Stage(g % 2 == 0 ? 3 : 4, 2, 3); yield return new Stage(g % 2 == 0 ? 4 : 3, 2, 3); yield break; }
-        if (g < 10) { yield return new Stage(4, 2, 4); yield break; }
+        if (g < 10) { yield return new Stage(4, 2, 4); yield return new Stage(3, 2, 3); yield break; }
         if (g < 30) { yield return new Stage(g % 2 == 0 ? 4 : 5, 3, 5); yield return new Stage(g % 2 == 0 ? 5 : 4, 3, 5); yield return new Stage(4, 2, 4); yield break; }
         if (g < 100) { yield return new Stage(5, 4, 6); yield return new Stage(5, 3, 6); yield return new Stage(6, 4, 7); yield break; }
         if (g < 200) { yield return new Stage(g % 3 == 0 ? 5 : 6, 5, 9); yield return new Stage(6, 4, 8); yield return new Stage(5, 3, 7); yield break; }
@@ -114,9 +120,30 @@ public sealed class PackGenerator
         return Finish(0, root, root, ordered);
     }
 
+    /// <summary>Drawable words a level's picture should have: two in the first levels, one after.</summary>
+    public static int PicturesWanted(int g) => g < EarlyPictureLevels ? 2 : 1;
+
+    // A level is first sought among letter sets that spell enough picture words; only when no stage offers one
+    // does the level go without (the validator then names it).
     private GeneratedLevel? MakeLevel(int g, int n)
     {
-        int pool = GridPool(g, n);
+        if (pictures.Count > 0)
+            for (int want = PicturesWanted(g); want >= 1; want--)
+            {
+                if (MakeLevel(g, n, want, GridPool(g, n)) is { } pictured) return pictured;
+                // The first levels may reach deeper into the word list for words that can be drawn: a picture
+                // makes a rarer word easy to find.
+                if (g < EarlyPictureLevels && MakeLevel(g, n, want, Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool))) is { } deeper) return deeper;
+                if (MakeLevel(g, n, want, lexicon.Words.Count) is { } deepest) return deepest;
+            }
+        return MakeLevel(g, n, 0, GridPool(g, n));
+    }
+
+    /// <summary>How deep into the word list the first levels may go for a drawable level.</summary>
+    public const int EarlyPicturePool = 5000;
+
+    private GeneratedLevel? MakeLevel(int g, int n, int wantPictures, int pool)
+    {
         foreach (var stage in StagesFor(g))
         {
             int tried = 0;
@@ -126,18 +153,47 @@ public sealed class PackGenerator
                 if (root.Length != stage.Letters) continue;
                 var key = SortedKey(root);
                 if (usedSets.Contains(key) || !Fresh(root, g)) continue;
+                if (wantPictures > 0 && DistinctArt(Spellable(root, lexicon.Words.Count)) < wantPictures) continue;
                 var words = Spellable(root, pool).Where(w => Fresh(w, g)).ToList();
                 if (words.Count < stage.MinWords) continue;
                 tried++;
                 words.Remove(root);
                 words.Insert(0, root);
+                if (wantPictures > 0) PictureWordsFirst(words);
                 var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
                 if (layout.Count < stage.MinWords) continue;
+                if (wantPictures > 0 && DrawableCount(root, layout) < wantPictures) continue;
                 return Finish(g, root, Shuffle(root), layout);
             }
         }
         return null;
     }
+
+    private int DistinctArt(IEnumerable<string> words) =>
+        words.Select(w => pictures.TryGetValue(w, out var a) ? a : null).Where(a => a != null).Distinct().Count();
+
+    // Picture words move up behind the root word, so that the grid takes them before other words of the set.
+    private void PictureWordsFirst(List<string> words)
+    {
+        var pictured = words.Skip(1).Where(pictures.ContainsKey).ToList();
+        words.RemoveAll(w => pictured.Contains(w));
+        words.InsertRange(1, pictured);
+    }
+
+    /// <summary>The words the level's picture would show, counted as the game picks them (grid first, then bonus).</summary>
+    private int DrawableCount(string root, List<Placement> layout)
+    {
+        var grid = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
+        var level = new CombinedLevelBean
+        {
+            levelBean = new LevelBean { PuzzleItems = layout.Select(p => new LevelPuzzleBean { puzzle = p.Word }).ToList() },
+            bonusWords = Bonus(root, grid).ToArray(),
+        };
+        return new LevelPictureLexicon(language.Code, pictures).DrawableWords(level).Count;
+    }
+
+    private List<string> Bonus(string root, HashSet<string> grid) =>
+        Spellable(root, lexicon.Words.Count).Where(w => !grid.Contains(w)).Take(40).ToList();
 
     private bool Fresh(string word, int g) => !lastGridUse.TryGetValue(word, out var last) || g - last > ReuseGap;
 
@@ -182,7 +238,7 @@ public sealed class PackGenerator
         usedSets.Add(SortedKey(root));
         foreach (var p in layout) lastGridUse[p.Word] = g;
         var grid = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
-        var bonus = Spellable(root, lexicon.Words.Count).Where(w => !grid.Contains(w)).Take(40).ToList();
+        var bonus = Bonus(root, grid);
         var bean = new LevelBean
         {
             rowLength = layout.Max(p => p.Vertical ? p.Row + p.Word.Length : p.Row + 1),
