@@ -60,6 +60,8 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            // Level pictures are composed from the level records when their group is asked for.
+            vexel.model.LevelPictures.Register(store);
         }
         else Log.Warning("boot: the resource store takes no templates; popups cannot open");
         PicturePlay.Game2Board.Register(world.Scenes);

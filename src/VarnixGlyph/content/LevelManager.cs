@@ -22,6 +22,8 @@ public static class LevelManager
         LevelManager.lang = lang;
         levelProvider = new LevelProvider(lang);
         bonusWordProvider = new BonusWordProvider(lang);
+        // The level pictures show the words of the new language's levels.
+        LevelPictures.SetLanguage(LevelProvider.CodeOf(lang));
     }
 
     public static LevelProvider GetLevelProvider() => levelProvider ??= new LevelProvider(lang);

@@ -50,9 +50,10 @@ public static class Game2Board
         game.title.OutlineColor = Bark;
         BuildCoins(root);
 
-        var pictureFrame = Place(root.AddChild("PictureFrame"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(600, 600));
+        // Level pictures are 3:2 landscapes; the frame follows them so that no empty band shows above or below.
+        var pictureFrame = Place(root.AddChild("PictureFrame"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(730, 500));
         pictureFrame.AddComponent(new Image { Sprite = Art("picture_frame"), Color = Tint(Art("picture_frame"), Cream), Type = ImageType.Sliced, RaycastTarget = false });
-        var picture = Place(root.AddChild("Picture"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(560, 560));
+        var picture = Place(root.AddChild("Picture"), new Vector2(0.5f, 1), new Vector2(0, -470), new Vector2(690, 460));
         game.levelImage = picture.AddComponent(new Image { Color = Color.White, PreserveAspect = true });
         picture.AddComponent(new Button()).OnClick += game.OnImagePictureClick;
 
