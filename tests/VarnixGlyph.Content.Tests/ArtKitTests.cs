@@ -51,8 +51,12 @@ public partial class ArtKitTests
         var set = LoadSet(name);
         Assert.NotEmpty(set.Sprites);
         var atlas = set.Sprites[0].Texture;
-        Assert.InRange(atlas.Width, 1, SpriteSetWriter.MaxAtlas);
-        Assert.InRange(atlas.Height, 1, SpriteSetWriter.MaxAtlas);
+        // Screen sets are uploaded to the graphics card whole and must stay within its common texture limit. The
+        // emoji atlas is never drawn: the level pictures cut their artwork out of it in memory, so it only has to
+        // stay a sane size for decoding.
+        int limit = name == "LevelArt/LevelArt" ? 8192 : SpriteSetWriter.MaxAtlas;
+        Assert.InRange(atlas.Width, 1, limit);
+        Assert.InRange(atlas.Height, 1, limit);
         Assert.Equal(set.Sprites.Count, set.Sprites.Select(s => s.Name).Distinct().Count());
         var regions = new List<Rect>();
         foreach (var s in set.Sprites)
