@@ -29,7 +29,8 @@ public class ThreadCoroutine
         // A thread starts only once; a second run of the same coroutine gets a fresh one.
         if (thread.ThreadState != ThreadState.Unstarted) thread = NewThread();
         thread.Start();
-        while (!finished) yield return null;
+        // The finished flag is checked once per frame, from the next frame on, however quick the work was.
+        do yield return null; while (!finished);
     }
 
     private void GuardedRun()
