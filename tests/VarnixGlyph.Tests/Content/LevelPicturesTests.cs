@@ -238,4 +238,26 @@ public class LevelPicturePreferenceTests
         Assert.All(preferred, n => Assert.True(n >= 1, string.Join(",", preferred)));
         Assert.True(preferred.Count(n => n >= 2) > plain.Count(n => n >= 2), $"preferred {string.Join(",", preferred)}, plain {string.Join(",", plain)}");
     }
+
+    [Fact]
+    public void Early_levels_take_the_letters_of_two_picture_words_when_no_word_spells_two()
+    {
+        // No word of the list spells both CAT and HAT; together they make the four letters A C H T.
+        var nl = VarnixGlyph.Content.Levels.PackLanguage.ByCode("nl");
+        var words = new VarnixGlyph.Content.Levels.Lexicon("nl",
+            "CAT ACT HAT TAN ANT NAT".Split(' ').Select((w, i) => new VarnixGlyph.Content.Levels.LexiconWord(w, i)));
+        var pictures = new Dictionary<string, string> { ["CAT"] = "cat", ["HAT"] = "hat" };
+        var level = Assert.Single(new VarnixGlyph.Content.Levels.PackGenerator(nl, words, seed: 5, pictures).Generate(1));
+        var combined = VarnixGlyph.Content.Levels.LevelsCommand.ToCombined(level);
+        Assert.Equal("ACHT", VarnixGlyph.Content.Levels.PackGenerator.SortedKey(level.Bean.words));
+        Assert.Equal(new[] { "CAT", "HAT" }, new LevelPictureLexicon("nl", pictures).DrawableWords(combined).Select(d => d.Word).Order());
+        Assert.Empty(VarnixGlyph.Content.Levels.PackValidator.Validate(nl, new[] { combined }, new(words, CheckSize: false)));
+    }
+
+    [Theory]
+    [InlineData("CAT", "HAT", "ACHT")]
+    [InlineData("TEE", "EAT", "AEET")]   // a letter twice in one word is needed twice
+    [InlineData("ONE", "EON", "ENO")]    // anagrams share every letter
+    public void Two_words_need_each_letter_as_often_as_the_word_needing_it_most(string a, string b, string union) =>
+        Assert.Equal(union, VarnixGlyph.Content.Levels.PackGenerator.UnionLetters(a, b));
 }

@@ -135,6 +135,11 @@ public sealed class PackGenerator
                 // makes a rarer word easy to find.
                 if (g < EarlyPictureLevels && MakeLevel(g, n, want, Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool))) is { } deeper) return deeper;
                 if (MakeLevel(g, n, want, lexicon.Words.Count) is { } deepest) return deepest;
+                // No word's letters spell two picture words: the first levels then take the letters of two picture
+                // words together (e.g. two three-letter words sharing two letters make a four-letter set).
+                if (want >= 2 && g < EarlyPictureLevels)
+                    foreach (var pool in new[] { GridPool(g, n), Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool)), lexicon.Words.Count })
+                        if (MakePairLevel(g, pool) is { } paired) return paired;
             }
         return MakeLevel(g, n, 0, GridPool(g, n));
     }
@@ -169,15 +174,75 @@ public sealed class PackGenerator
         return null;
     }
 
+    private readonly Dictionary<int, List<string>> pairSets = new();
+
+    /// <summary>
+    /// Letter sets of <paramref name="letters"/> letters that are the union of two picture words with different
+    /// artwork (each letter as often as the word needing it most), the sets of the most common pairs first.
+    /// </summary>
+    public List<string> PairSets(int letters)
+    {
+        if (pairSets.TryGetValue(letters, out var cached)) return cached;
+        var words = pictures.Keys.Where(w => w.Length >= WordSources.MinLetters && w.Length <= letters && lexicon.Contains(w))
+            .OrderBy(w => lexicon.RankOf[w]).ThenBy(w => w, StringComparer.Ordinal).ToList();
+        var best = new Dictionary<string, (int Rank, int Order)>(StringComparer.Ordinal);
+        int order = 0;
+        for (int i = 0; i < words.Count; i++)
+            for (int j = i + 1; j < words.Count; j++)
+            {
+                if (pictures[words[i]] == pictures[words[j]]) continue;
+                var union = UnionLetters(words[i], words[j]);
+                if (union.Length != letters) continue;
+                int rank = Math.Max(lexicon.RankOf[words[i]], lexicon.RankOf[words[j]]);
+                if (!best.TryGetValue(union, out var had) || rank < had.Rank) best[union] = (rank, order++);
+            }
+        cached = best.OrderBy(kv => kv.Value.Rank).ThenBy(kv => kv.Value.Order).Select(kv => kv.Key).ToList();
+        pairSets[letters] = cached;
+        return cached;
+    }
+
+    /// <summary>The smallest letter multiset (sorted) that spells both words.</summary>
+    public static string UnionLetters(string a, string b)
+    {
+        var counts = new SortedDictionary<char, int>();
+        foreach (var w in new[] { a, b })
+            foreach (var g in w.GroupBy(c => c))
+                counts[g.Key] = Math.Max(counts.GetValueOrDefault(g.Key), g.Count());
+        return string.Concat(counts.SelectMany(kv => Enumerable.Repeat(kv.Key, kv.Value)));
+    }
+
+    private GeneratedLevel? MakePairLevel(int g, int pool)
+    {
+        foreach (var stage in StagesFor(g))
+        {
+            int tried = 0;
+            foreach (var set in PairSets(stage.Letters))
+            {
+                if (tried >= 300) break;
+                if (usedSets.Contains(set)) continue;
+                var words = Spellable(set, pool).Where(w => Fresh(w, g)).ToList();
+                // A picture word used in the grid lately may still be drawn as a bonus word.
+                if (words.Count < stage.MinWords || DistinctArt(Spellable(set, lexicon.Words.Count)) < 2) continue;
+                tried++;
+                PictureWordsFirst(words, 0);
+                var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
+                if (layout.Count < stage.MinWords) continue;
+                if (DrawableCount(set, layout) < 2) continue;
+                return Finish(g, set, Shuffle(set), layout);
+            }
+        }
+        return null;
+    }
+
     private int DistinctArt(IEnumerable<string> words) =>
         words.Select(w => pictures.TryGetValue(w, out var a) ? a : null).Where(a => a != null).Distinct().Count();
 
     // Picture words move up behind the root word, so that the grid takes them before other words of the set.
-    private void PictureWordsFirst(List<string> words)
+    private void PictureWordsFirst(List<string> words, int after = 1)
     {
-        var pictured = words.Skip(1).Where(pictures.ContainsKey).ToList();
+        var pictured = words.Skip(after).Where(pictures.ContainsKey).ToList();
         words.RemoveAll(w => pictured.Contains(w));
-        words.InsertRange(1, pictured);
+        words.InsertRange(after, pictured);
     }
 
     /// <summary>The words the level's picture would show, counted as the game picks them (grid first, then bonus).</summary>
