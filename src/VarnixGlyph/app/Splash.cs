@@ -15,7 +15,7 @@ namespace VarnixGlyph.App;
 public class Splash : Component
 {
     public const string ConfigCacheFile = VarnixGlyph.Config.ConfigLoader.CacheFile;
-    public const string BuiltInConfig = "Config/BeanConfig";
+    public const string BuiltInConfig = VarnixGlyph.Config.BuiltInConfig.ResourcePath;
     public const string PackErrorText = "The game data could not be loaded.\nPlease reinstall the game.";
 
     /// <summary>The progress bars, one per theme variant (fill images); the one at index 0 is used.</summary>

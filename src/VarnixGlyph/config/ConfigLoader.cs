@@ -10,7 +10,6 @@ namespace VarnixGlyph.Config;
 /// </summary>
 public static class ConfigLoader
 {
-    public const string RequestPath = "/WordServer/newvexel_pic.json";
     public const string CacheFile = "space_config";
     public const string BrokenCacheFile = "space_config.broken";
 
