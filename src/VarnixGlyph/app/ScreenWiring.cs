@@ -31,6 +31,11 @@ public static class ScreenWiring
         HomeHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList is { Count: > 0 } list ? list.Count : int.MaxValue;
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
+        HomeHooks.Tree = () =>
+        {
+            Tree.suye.Refresh();
+            return (Tree.suye.Grownum, Tree.suye.lnum, Tree.suye.lznum);
+        };
         HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
         ThemeManager.LogEvent = (name, key, value) =>
         {
