@@ -57,6 +57,7 @@ public static class ScreenWiring
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
         BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
+        BoardHooks.Praise = guli.guliAction;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

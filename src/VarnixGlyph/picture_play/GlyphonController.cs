@@ -11,7 +11,7 @@ namespace VarnixGlyph.PicturePlay;
 /// <summary>
 /// The picture-crossword controller of the game screen "Game2": sets up a level (layout, given letters, picture,
 /// restored progress, first selection) and runs the play (selection, letter buttons, word check, take-back, hints,
-/// keyboard). Level completion takes over through <see cref="BoardHooks.LevelSuccess"/> once every slot is found.
+/// keyboard). Level completion (<see cref="LevelSuccess"/>) hands over to the ad facade and the finish panel.
 /// </summary>
 public partial class GlyphonController : SingletonMono<GlyphonController>
 {
@@ -144,6 +144,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
                 selectImage.Sprite = Vsize >= 110 ? selectSprites[0] : Vsize > 45 ? selectSprites[1] : selectSprites[2];
             selectRect?.SetAsLastSibling();
             levelClearFlag = false;
+            finishOpened = false;
             RefreshReminderWord();
             IsReInitValue();
             BoardHooks.CacheInterstitial();
