@@ -373,8 +373,9 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
     {
         var data = Data;
         var pool = data.levelWords[k].ToList();
+        var alphabet = FillerAlphabet();
         while (pool.Count < LetterBtn.Count)
-            pool.Add(GameSceneData.LetterKey_En[SharedRandom.Range(0, GameSceneData.LetterKey_En.Length)]);
+            pool.Add(alphabet[SharedRandom.Range(0, alphabet.Length)]);
         var result = new List<char>(LetterBtn.Count);
         for (int i = 0; i < LetterBtn.Count; i++)
         {
@@ -385,6 +386,16 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         data.keyWordStrDic[key] = result;
         data.SaveKeyWordStrDic();
         return result;
+    }
+
+    /// <summary>
+    /// The letters fillers are drawn from: the level language's own (A–Z for English), so that a Russian or Thai
+    /// board never offers Latin letters that could only be fillers; A–Z while the pack offers too few.
+    /// </summary>
+    public static string FillerAlphabet()
+    {
+        var letters = BoardHooks.LevelProvider().Letters;
+        return letters.Length >= 10 ? letters : GameSceneData.LetterKey_En;
     }
 
     private void InitKeyAndValue(List<char> set)

@@ -14,6 +14,8 @@ public sealed class FinishTests
     public void Solving_a_level_opens_the_panel_and_next_starts_the_following_level_on_the_same_screen()
     {
         using var f = new FinishFixture(latest: 0);
+        // English fillers stay the plain alphabet.
+        Assert.Equal(GameSceneData.LetterKey_En, LevelManager.GetLevelProvider().Letters);
         var screen = f.App.World.Scenes.Active;
         var firstWords = f.Data.levelWords.ToArray();
         var panel = f.SolveToNext();

@@ -58,7 +58,9 @@ public static class FinishPanelTemplates
         box.PreserveAspect = true;
         box.Node.SetActive(false);
         panel.boxJumpAnimationImage = box;
-        var coinRoot = box.Node.AddChild("Coins").Place(Middle, new Vector2(0, -120), new Vector2(320, 110));
+        // The coins rise to just under the chest's foot.
+        var coinRoot = box.Node.AddChild("Coins").Place(new Vector2(0.5f, 0f), new Vector2(0, -80), new Vector2(320, 110));
+        coinRoot.Pivot = new Vector2(0.5f, 1f);
         var coinGroup = coinRoot.AddComponent(new CanvasGroup { Alpha = 0 });
         var coinIcon = ScreenKit.Picture(coinRoot, "Coin", common.Get("coin"), Middle, new Vector2(-70, 0), new Vector2(96, 96));
         var coinText = ScreenKit.Text(coinRoot, "Text", "+0", 72, new Vector2(200, 100), Coin, position: new Vector2(70, 0));

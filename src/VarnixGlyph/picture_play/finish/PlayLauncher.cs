@@ -5,16 +5,32 @@ using VarnixGlyph.App;
 namespace VarnixGlyph.PicturePlay;
 
 /// <summary>
-/// Test mode only: plays the picture crossword for a run script, through the same letter buttons a player types
-/// with ("invoke PlayLauncher SolveWord", "invoke PlayLauncher SolveLevel", "invoke PlayLauncher Next").
+/// Test mode only: plays the picture crossword for a run script, through the same keyboard path a player types
+/// with. Script commands: <c>solve</c> (the selected word), <c>solvelevel</c> (every word left), <c>next</c> (the
+/// finish panel's Next once it can be pressed); each waits until it is done.
 /// </summary>
 public sealed class PlayLauncher : Component
 {
     public static void Ensure(World world)
     {
-        if (world.Scenes.Persistent.Find("PlayLauncher") != null) return;
-        world.Scenes.Persistent.AddRoot("PlayLauncher").AddComponent(new PlayLauncher());
+        if (world.Scenes.Persistent.Find("PlayLauncher")?.GetComponent<PlayLauncher>() is { } existing)
+        {
+            existing.RegisterCommands();
+            return;
+        }
+        world.Scenes.Persistent.AddRoot("PlayLauncher").AddComponent(new PlayLauncher()).RegisterCommands();
     }
+
+    private void RegisterCommands()
+    {
+        ScriptRunner.RegisterTestCommand("solve", _ => StartRoutine(Board() ? SolveWord() : throw NoBoard()));
+        ScriptRunner.RegisterTestCommand("solvelevel", _ => StartRoutine(Board() ? SolveLevel() : throw NoBoard()));
+        ScriptRunner.RegisterTestCommand("next", _ => StartRoutine(Next()));
+    }
+
+    private static bool Board() => GlyphonController.Live is { IsDestroyed: false } && GameSceneData.Live != null;
+
+    private static InvalidOperationException NoBoard() => new("no picture-crossword board on the screen");
 
     /// <summary>Types the missing letters of the selected word.</summary>
     public IEnumerator SolveWord()
