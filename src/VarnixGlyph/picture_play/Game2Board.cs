@@ -195,7 +195,12 @@ public static class Game2Board
         game.hintBtn = hint.AddComponent(new Button());
         game.hintBtn.OnClick += game.OnHintBtnClick;
         game.hintRect = hint;
-        game.hintCoinText = Text(hint, "Price", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 50), 40, Bark);
+        var lamp = Place(hint.AddChild("Lamp"), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(92, 120));
+        lamp.AddComponent(new Image { Sprite = Art("hint_lamp"), Color = Tint(Art("hint_lamp"), Cream), RaycastTarget = false, PreserveAspect = true });
+        // The price on its pill under the lamp; the pill and the number hide together while hints are free.
+        var pill = Place(hint.AddChild("Price"), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(140, 54));
+        pill.AddComponent(new Image { Sprite = Art("hint_price_pill"), Color = Tint(Art("hint_price_pill"), new Color(1f, 0.494f, 0.373f, 1f)), Type = ImageType.Sliced, RaycastTarget = false });
+        game.hintCoinText = pill.AddComponent(new Label { FontSize = 40, Color = Color.White, BestFit = true });
         var badge = Place(hint.AddChild("Free"), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(60, 60));
         badge.AddComponent(new Image { Color = new Color(1f, 0.494f, 0.373f, 1f), RaycastTarget = false });
         game.freeHintObj = badge;

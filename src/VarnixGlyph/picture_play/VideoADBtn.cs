@@ -45,10 +45,13 @@ public sealed class VideoADBtn : Component
         ShareClass.AdbtnEvent += CheckAd;
         if (VideoBtn != null) VideoBtn.OnClick += OnClick;
         RefreshLabel();
-        CheckAd();
     }
 
-    protected override void OnEnable() => StartCounter();
+    protected override void OnEnable()
+    {
+        CheckAd();
+        StartCounter();
+    }
 
     protected override void OnDestroy() => ShareClass.AdbtnEvent -= CheckAd;
 
@@ -99,7 +102,7 @@ public sealed class VideoADBtn : Component
         if (VideoBtn != null) VideoBtn.Interactable = false;
         adState = false;
         RefreshLabel();
-        if (recheck is { IsDone: false }) return;
+        if (recheck is { IsDone: false } || !IsActiveAndEnabled) return;
         recheck = Invoke(CheckAd, 3f);
     }
 
