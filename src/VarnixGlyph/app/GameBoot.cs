@@ -60,6 +60,8 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            PicturePlay.PlayGuide.Register(store);
+            PicturePlay.PicturePreviewEvent.Register(store);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

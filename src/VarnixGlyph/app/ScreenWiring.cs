@@ -57,6 +57,8 @@ public static class ScreenWiring
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
         BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
+        BoardHooks.StartGuide = PlayGuide.Open;
+        BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;
