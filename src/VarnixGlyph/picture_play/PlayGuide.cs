@@ -213,12 +213,16 @@ public sealed class PlayGuide : tanchuang
         if (fingerCanvas != null)
         {
             fingerCanvas.SetActive(true);
-            fingerCanvas.Position = button.Node.Position + FingerOffset;
+            fingerCanvas.Position = FingerPoint(button.Node);
         }
     }
 
-    /// <summary>The fingertip rests a little below the middle of the button, so the letter stays in sight.</summary>
-    public static readonly Vector2 FingerOffset = new(8, -30);
+    /// <summary>Where the fingertip rests on a button: near its lower edge, a little right, so the letter stays in sight.</summary>
+    public static Vector2 FingerPoint(Node button)
+    {
+        var size = button.Size * new Vector2(button.LossyScale.X, button.LossyScale.Y);
+        return button.Position + new Vector2(size.X * 0.12f, -size.Y * 0.38f);
+    }
 
     /// <summary>A tap on the finger taps the button it points at, as the player would, and moves on.</summary>
     public void OnFingerClick()
@@ -313,7 +317,7 @@ public sealed class PlayGuide : tanchuang
         image.SetAnchor(0.5f, 0.5f);
         // The fingertip is the picture's pivot, so the finger is placed and pulses around the point it touches.
         image.Pivot = new Vector2(0.40f, 0.95f);
-        image.SizeDelta = new Vector2(150, 191);
+        image.SizeDelta = new Vector2(128, 163);
         image.AnchoredPosition = Vector2.Zero;
         image.AddComponent(new Image { Sprite = sprite, Color = sprite != null ? Color.White : Color.FromHex("#FFF6E4"), RaycastTarget = true });
         ScreenKit.Clickable(image, guide.OnFingerClick);

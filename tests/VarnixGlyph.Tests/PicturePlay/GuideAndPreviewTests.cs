@@ -98,7 +98,7 @@ public class GuideAndPreviewTests : IDisposable
         Assert.Equal(word[first].ToString(), pointed.value);
         Assert.Equal(1f, pointed.Alpha);
         Assert.True(pointed.hasBeChose);
-        Assert.True(Vector2.Distance(pointed.Node.Position + PlayGuide.FingerOffset, guide.fingerCanvas!.Position) < 0.01f);
+        Assert.True(Vector2.Distance(PlayGuide.FingerPoint(pointed.Node), guide.fingerCanvas!.Position) < 0.01f);
 
         // It pulses: 1.05 → 0.95 → 1.05, half a second each way.
         var finger = guide.fingerImageRect!;
