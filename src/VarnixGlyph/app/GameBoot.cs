@@ -62,6 +62,7 @@ public static class GameBoot
             Rewards.RewardPanels.Register(world, store);
             PicturePlay.PlayGuide.Register(store);
             PicturePlay.PicturePreviewEvent.Register(store);
+            if (ShareClass.TestMode) Tree.TreeLauncher.Ensure(world);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

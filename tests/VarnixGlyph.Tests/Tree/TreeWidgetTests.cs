@@ -87,16 +87,34 @@ public class TreeWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Rolling_over_into_the_last_stage_takes_its_width_and_its_colours()
+    public void Rolling_over_into_the_last_stage_fills_its_bar_in_its_colours()
     {
         Passed(1914);                                 // 4140 of 4150 in stage 18
         var bar = Bar();
         double t0 = f.Time;
         bar.add(12);
+        At(t0, 1.85);
+        Assert.Equal((18, 4150, 4150), (bar.Stage, bar.ynum, bar.yznum));
+        Assert.Equal(jindu.normalc, bar.sujdimg!.Color);
         At(t0, 2.5);
-        Assert.Equal((19, 2, 4150), (bar.Stage, bar.ynum, bar.yznum));
-        Assert.Equal(jindu.maxcolor, bar.sujdimg!.Color);
+        Assert.Equal((19, 4150, 4150), (bar.Stage, bar.ynum, bar.yznum));
+        Assert.Equal(1f, bar.sujdimg.FillAmount);
+        Assert.Equal(jindu.maxcolor, bar.sujdimg.Color);
         Assert.Equal("Tree fully grown", Text(bar));
+    }
+
+    [Fact]
+    public void A_bar_left_full_by_an_earlier_add_rolls_into_the_next_stage_with_that_stage_width()
+    {
+        Passed(0);                                    // 0 of stage 1's 2; stage 2 spans 6
+        var bar = Bar();
+        double t0 = f.Time;
+        bar.add(2);
+        At(t0, 1.05);
+        Assert.Equal("2/2", Text(bar));
+        bar.add(2);                                   // the model was not refreshed in between
+        At(t0, 2.1);
+        Assert.Equal((2, 2, 6), (bar.Stage, bar.ynum, bar.yznum));
     }
 
     [Theory]
