@@ -20,6 +20,8 @@ public class TreeWidgetTests : IDisposable
 
     public void Dispose()
     {
+        // Destroyed counters leave the change event; a disposed world alone would leave them on it.
+        Node.DestroyImmediate(f.Canvas);
         f.Dispose();
         suyeM.ResetStatics();
         TreeHooks.Reset();
@@ -166,6 +168,25 @@ public class TreeWidgetTests : IDisposable
         f.Canvas.SetActive(false);
         f.Canvas.SetActive(true);
         Assert.False(bar.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_counter_computes_the_model_when_made_and_follows_the_change_event_until_it_is_destroyed()
+    {
+        TreeHooks.LatestLevel = () => 10;
+        var counter = suye.Build(f.Canvas, Vector2.Zero);
+        Assert.Equal((20, 4), (suye.num, suye.Grownum));
+        Assert.Equal("20", counter.suyenum!.Text);
+
+        TreeHooks.LatestLevel = () => 11;
+        ShareClass.loginGx();
+        Assert.Equal("23", counter.suyenum.Text);
+
+        Node.DestroyImmediate(counter.Node);
+        TreeHooks.LatestLevel = () => 12;
+        ShareClass.loginGx();
+        Assert.Equal(23, suye.num);
+        Assert.Null(suye.single);
     }
 
     [Fact]
