@@ -263,8 +263,8 @@ public sealed class PlayGuide : tanchuang
     {
         if (!lifted || game == null) return;
         lifted = false;
-        if (game.valuePanelRect is { IsDestroyed: false } grid && game.middleRect != null) grid.SetParent(game.middleRect);
-        if (game.letterKeyPanelRect is { IsDestroyed: false } letters && game.bottomRect != null) letters.SetParent(game.bottomRect);
+        if (game.valuePanelRect is { IsDestroyed: false } grid && game.middleRect is { IsDestroyed: false } middle) grid.SetParent(middle);
+        if (game.letterKeyPanelRect is { IsDestroyed: false } letters && game.bottomRect is { IsDestroyed: false } bottom) letters.SetParent(bottom);
         SetCellTaps(true);
         if (data == null) return;
         foreach (var b in data.letterBtnList)

@@ -181,6 +181,29 @@ public class GuideAndPreviewTests : IDisposable
         Assert.Equal(PlayGuide.NormalShade, ShadeColour);
     }
 
+    [Fact]
+    public void Leaving_the_screen_with_the_guide_up_goes_without_errors()
+    {
+        Board();
+        f.Open();
+        Assert.NotNull(Guide);
+        var errors = new List<string>();
+        void Sink(LogLevel level, string text)
+        {
+            if (level == LogLevel.Error) errors.Add(text);
+        }
+        Log.AddSink(Sink);
+        try
+        {
+            f.Host.World.Scenes.Register("Other", s => s.CreateCanvas("Canvas"));
+            f.Host.World.Scenes.Load("Other");
+            f.Host.Frame();
+        }
+        finally { Log.RemoveSink(Sink); }
+        Assert.Empty(errors);
+        Assert.False(tanchuang.ishaveNowPopup());
+    }
+
     // ---------------------------------------------------------------- picture preview
 
     /// <summary>A level past the guide with a picture on the board.</summary>
