@@ -61,6 +61,9 @@ public static class GameBoot
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
             PicturePlay.FinishPanelTemplates.Register(store);
+            PicturePlay.PlayGuide.Register(store);
+            PicturePlay.PicturePreviewEvent.Register(store);
+            if (ShareClass.TestMode) Tree.TreeLauncher.Ensure(world);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

@@ -58,6 +58,8 @@ public static class ScreenWiring
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
         BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
         BoardHooks.Praise = guli.guliAction;
+        BoardHooks.StartGuide = PlayGuide.Open;
+        BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

@@ -123,7 +123,8 @@ public sealed class jindu : Component
 
     /// <summary>
     /// Shows the bar and, after 0.8 s, counts n leaves in, one every 0.1 s; passing the end of the stage rolls the
-    /// bar over to 1 of the next stage. Call it before the leaves are added to the model (suyeM.addsuye).
+    /// bar over to 1 of the next stage (the last stage shows full at once). Call it before the leaves are added to
+    /// the model (suyeM.addsuye).
     /// </summary>
     public void add(int n)
     {
@@ -142,7 +143,8 @@ public sealed class jindu : Component
     {
         Adding = true;
         addnum = ynum + n;
-        int z = ynum >= yznum ? suye.lznum : suye.nextlznum;
+        // The stage after the one shown. (Only the last stage is full for good; it has no next one and stays full.)
+        int z = suye.StageWidth(Stage + 1);
         yield return Wait.Seconds(0.8f);
         for (int i = 0; i < n; i++)
         {
@@ -159,7 +161,8 @@ public sealed class jindu : Component
                 {
                     Stage += 1;
                     yznum = z;
-                    ynum = 1;
+                    // The last stage has no end: reaching it fills its bar, as the model shows it.
+                    ynum = Stage >= suye.StageCount ? yznum : 1;
                     z = suye.StageWidth(Stage + 1);
                 }
             }
@@ -213,10 +216,10 @@ public sealed class jindu : Component
     public static jindu Build(Node parent, Vector2 position, bool themed, float treeSize = 420f)
     {
         var common = ScreenKit.Set("common");
-        var root = parent.AddChild("Tree").Place(new Vector2(0.5f, 0.5f), position, new Vector2(560, treeSize + 110));
+        var root = parent.AddChild("Tree").Place(new Vector2(0.5f, 0.5f), position, new Vector2(560, treeSize + (themed ? 160 : 110)));
         var tree = ScreenKit.Picture(root, "su", suye.Growsprite(), new Vector2(0.5f, 1f), new Vector2(0, -treeSize / 2), new Vector2(treeSize, treeSize));
         tree.PreserveAspect = true;
-        var barNode = root.AddChild("jindu").Place(new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(540, 70));
+        var barNode = root.AddChild("jindu").Place(new Vector2(0.5f, 0f), new Vector2(0, themed ? 95 : 45), new Vector2(540, 70));
         ScreenKit.Picture(barNode, "Track", common.Get("progress_track"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 70), sliced: true);
         Image? fill = null;
         if (themed)
@@ -225,7 +228,8 @@ public sealed class jindu : Component
             fill.Node.Pivot = new Vector2(0f, 0.5f);
             fill.Node.AnchoredPosition = new Vector2(30, 0);
         }
-        var text = ScreenKit.Text(barNode, "sujdText", "", 44, new Vector2(500, 62), Color.White);
+        // The themed numbers take the fill's colour, so they stand under the bar rather than on it.
+        var text = ScreenKit.Text(barNode, "sujdText", "", 44, new Vector2(500, 62), Color.White, position: new Vector2(0, themed ? -66 : 0));
         text.OutlineColor = Color.FromHex("#1E3A4C");
         text.OutlineWidth = 4f;
         if (themed) text.Node.AddComponent(new ThaiLineGuard());

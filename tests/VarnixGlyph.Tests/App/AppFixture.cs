@@ -90,6 +90,8 @@ internal sealed class AppFixture : IDisposable
         MySprite.KeySpritedir.Clear();
         VarnixGlyph.Tree.suyeM.ResetStatics();
         VarnixGlyph.Tree.TreeHooks.Reset();
+        // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
+        HomeHooks.Tree = () => null;
     }
 
     public void Dispose()

@@ -16,7 +16,7 @@ internal sealed class FinishFixture : IDisposable
     public readonly AppFixture App;
     public readonly PlayLauncher Player;
 
-    public FinishFixture(int latest = 0, Action? before = null)
+    public FinishFixture(int latest = 0, Action? before = null, bool guide = false)
     {
         App = new AppFixture("Start2", before: () =>
         {
@@ -25,7 +25,7 @@ internal sealed class FinishFixture : IDisposable
             finishparent.pageFflag = false;
             PrefStore.SetInt(LevelManager.GetLatestLevelPrefKey(0), latest);
             // The first-play guide stays closed unless a test wants it.
-            PrefStore.SetInt("GlyphonGuide_Key", 1);
+            if (!guide) PrefStore.SetInt("GlyphonGuide_Key", 1);
             before?.Invoke();
         });
         BoardHooks.LevelSuccess = Solved.Add;

@@ -33,6 +33,18 @@ public sealed class FinishTests
     }
 
     [Fact]
+    public void The_script_player_goes_through_the_first_play_guide_by_tapping_its_finger()
+    {
+        using var f = new FinishFixture(latest: 0, guide: true);
+        f.App.Seconds(0.5f);
+        Assert.IsType<PlayGuide>(tanchuang.nowPopup);
+        f.SolveLevel();
+        Assert.Equal(1, PrefStore.GetInt(PlayGuide.GuideKey));
+        Assert.Contains("KITTEN", f.Data.foundLevelWords);
+        Assert.True(f.App.RunUntil(() => f.Panel is { NextUsable: true }, 15f));
+    }
+
+    [Fact]
     public void Next_and_the_back_key_do_nothing_until_the_button_has_faded_in()
     {
         using var f = new FinishFixture(latest: 0);

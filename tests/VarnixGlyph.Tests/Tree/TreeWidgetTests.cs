@@ -20,6 +20,8 @@ public class TreeWidgetTests : IDisposable
 
     public void Dispose()
     {
+        // Destroyed counters leave the change event; a disposed world alone would leave them on it.
+        Node.DestroyImmediate(f.Canvas);
         f.Dispose();
         suyeM.ResetStatics();
         TreeHooks.Reset();
@@ -87,16 +89,34 @@ public class TreeWidgetTests : IDisposable
     }
 
     [Fact]
-    public void Rolling_over_into_the_last_stage_takes_its_width_and_its_colours()
+    public void Rolling_over_into_the_last_stage_fills_its_bar_in_its_colours()
     {
         Passed(1914);                                 // 4140 of 4150 in stage 18
         var bar = Bar();
         double t0 = f.Time;
         bar.add(12);
+        At(t0, 1.85);
+        Assert.Equal((18, 4150, 4150), (bar.Stage, bar.ynum, bar.yznum));
+        Assert.Equal(jindu.normalc, bar.sujdimg!.Color);
         At(t0, 2.5);
-        Assert.Equal((19, 2, 4150), (bar.Stage, bar.ynum, bar.yznum));
-        Assert.Equal(jindu.maxcolor, bar.sujdimg!.Color);
+        Assert.Equal((19, 4150, 4150), (bar.Stage, bar.ynum, bar.yznum));
+        Assert.Equal(1f, bar.sujdimg.FillAmount);
+        Assert.Equal(jindu.maxcolor, bar.sujdimg.Color);
         Assert.Equal("Tree fully grown", Text(bar));
+    }
+
+    [Fact]
+    public void A_bar_left_full_by_an_earlier_add_rolls_into_the_next_stage_with_that_stage_width()
+    {
+        Passed(0);                                    // 0 of stage 1's 2; stage 2 spans 6
+        var bar = Bar();
+        double t0 = f.Time;
+        bar.add(2);
+        At(t0, 1.05);
+        Assert.Equal("2/2", Text(bar));
+        bar.add(2);                                   // the model was not refreshed in between
+        At(t0, 2.1);
+        Assert.Equal((2, 2, 6), (bar.Stage, bar.ynum, bar.yznum));
     }
 
     [Theory]
@@ -148,6 +168,25 @@ public class TreeWidgetTests : IDisposable
         f.Canvas.SetActive(false);
         f.Canvas.SetActive(true);
         Assert.False(bar.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_counter_computes_the_model_when_made_and_follows_the_change_event_until_it_is_destroyed()
+    {
+        TreeHooks.LatestLevel = () => 10;
+        var counter = suye.Build(f.Canvas, Vector2.Zero);
+        Assert.Equal((20, 4), (suye.num, suye.Grownum));
+        Assert.Equal("20", counter.suyenum!.Text);
+
+        TreeHooks.LatestLevel = () => 11;
+        ShareClass.loginGx();
+        Assert.Equal("23", counter.suyenum.Text);
+
+        Node.DestroyImmediate(counter.Node);
+        TreeHooks.LatestLevel = () => 12;
+        ShareClass.loginGx();
+        Assert.Equal(23, suye.num);
+        Assert.Null(suye.single);
     }
 
     [Fact]

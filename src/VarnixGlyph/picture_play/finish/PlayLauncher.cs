@@ -43,12 +43,22 @@ public sealed class PlayLauncher : Component
         yield return TypeSlot(game, data, k);
     }
 
-    /// <summary>Types every word that is still missing, one after another, until the level is solved.</summary>
+    /// <summary>
+    /// Types every word that is still missing, one after another, until the level is solved. While the first-play
+    /// guide is up, its finger is tapped instead, as a player would.
+    /// </summary>
     public IEnumerator SolveLevel()
     {
         var game = GlyphonController.Live;
         var data = GameSceneData.Live;
         if (game == null || data == null) yield break;
+        // The guide opens a moment after the board.
+        if (BoardHooks.LatestLevel() == 0 && !Platform.PrefStore.HasKey(PlayGuide.GuideKey))
+        {
+            double until = Time.time + 2.0;
+            yield return Wait.Until(() => tanchuang.nowPopup is PlayGuide || Time.time > until);
+        }
+        yield return FollowGuide(game);
         for (int guard = 0; guard < 64 && !game.levelClearFlag; guard++)
         {
             // Wait until the board takes input again (a word confirmation or letter flight in progress).
@@ -63,6 +73,25 @@ public sealed class PlayLauncher : Component
                 yield return null;
             }
             yield return TypeSlot(game, data, k);
+        }
+    }
+
+    private static IEnumerator FollowGuide(GlyphonController game)
+    {
+        for (int guard = 0; guard < 32 && tanchuang.nowPopup is PlayGuide { Node.ActiveInHierarchy: true } guide; guard++)
+        {
+            if (guide.fingerImageRect is not { ActiveInHierarchy: true } finger)
+            {
+                yield return null;
+                continue;
+            }
+            var p = finger.LocalToWorld(finger.LocalRect.Center);
+            var input = World.Current!.Input;
+            input.PointerDown(p);
+            yield return null;
+            input.PointerUp(p);
+            yield return null;
+            yield return Wait.Until(() => game.IsDestroyed || game.AnimCount == 0);
         }
     }
 
