@@ -60,6 +60,7 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            Economy.ShopPanels.Register(world, store);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

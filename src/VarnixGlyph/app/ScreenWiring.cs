@@ -32,6 +32,9 @@ public static class ScreenWiring
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
         HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
+        HomeHooks.OpenShop = () => Economy.shangcParent.shangcbtn(true);
+        Economy.EconomyHooks.OpenShop = Economy.shangcParent.shangcbtn;
+        Economy.ShopHooks.LatestLevel = () => LevelManager.GetLatestLevel();
         ThemeManager.LogEvent = (name, key, value) =>
         {
             if (key == null) AnalyticeManager.FlurryLog(true, name);
@@ -51,7 +54,7 @@ public static class ScreenWiring
         BoardHooks.OpenPopup = name => tanchuang.CreatPanelForName(name, 0f, true);
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
-        BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
+        BoardHooks.OpenShop = Economy.shangcParent.shangcbtn;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

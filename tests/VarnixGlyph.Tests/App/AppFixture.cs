@@ -88,6 +88,9 @@ internal sealed class AppFixture : IDisposable
         vexel.model.LevelPackSecrets.ArchivePassword = "";
         vexel.model.LevelPackSecrets.WordListCipherKey = "";
         MySprite.KeySpritedir.Clear();
+        // The store keeps its ledger in memory, never in the player's data folder.
+        VarnixGlyph.Economy.InAppsIntegration.ResetStatics();
+        DesktopStore.OpenLedger = () => new PurchaseLedger(":memory:");
     }
 
     public void Dispose()
