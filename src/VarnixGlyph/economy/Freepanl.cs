@@ -96,8 +96,16 @@ public sealed class Freepanl : tanchuang
         {
             var based = SafeFormat(text, chelue.freecoin.ToString(CultureInfo.InvariantCulture));
             if (content != null) content.Text = based;
-            StartRoutine(VideoCountdown(based));
+            videoText = based;
         }
+    }
+
+    private string? videoText;
+
+    // Routines run once the panel is live on the shade.
+    protected override void Start()
+    {
+        if (videoText != null) StartRoutine(VideoCountdown(videoText));
     }
 
     private IEnumerator VideoCountdown(string based)

@@ -86,8 +86,10 @@ public class shangcParent : tanchuang
         if (big && MostRows.Big != null && mostIm != null) mostIm.Node.SetParent(MostRows.Big);
         ChooseLayout(big);
         ApplyLanguage();
-        Node.AnchoredPosition = new Vector2(0, 55);
     }
+
+    // The popup base centres a new popup after creating it; the shop sits a little higher.
+    protected override void Start() => Node.AnchoredPosition = new Vector2(0, 55);
 
     /// <summary>The look's own changes for big buyers.</summary>
     protected virtual void ChooseLayout(bool bigBuyer) { }
