@@ -97,20 +97,21 @@ public sealed class Freepanl : tanchuang
             var based = SafeFormat(text, chelue.freecoin.ToString(CultureInfo.InvariantCulture));
             if (content != null) content.Text = based;
             videoText = based;
+            videoWait = ShopHooks.VideoWaitSeconds();
         }
     }
 
     private string? videoText;
+    private int videoWait;
 
     // Routines run once the panel is live on the shade.
     protected override void Start()
     {
-        if (videoText != null) StartRoutine(VideoCountdown(videoText));
+        if (videoText != null) StartRoutine(VideoCountdown(videoText, videoWait));
     }
 
-    private IEnumerator VideoCountdown(string based)
+    private IEnumerator VideoCountdown(string based, int n)
     {
-        int n = ShopHooks.VideoWaitSeconds();
         var button = btn[2]?.GetComponent<Button>();
         var picture = btn[2]?.GetComponent<Image>();
         string format = based;

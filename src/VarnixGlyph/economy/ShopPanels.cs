@@ -52,6 +52,21 @@ public sealed class ShopLauncher : Component
         shangcParent.shangcbtn(false);
     }
 
+    /// <summary>The older look's shop with an offer running.</summary>
+    public void ShopOldLookWithOffer()
+    {
+        int theme = ShareClass.Theme;
+        ShareClass.Theme = 0;
+        // The preloader keeps templates of one look; switching it makes the older look's shop load.
+        PreLoading.instance.init();
+        try { ShopWithOffer(); }
+        finally
+        {
+            ShareClass.Theme = theme;
+            PreLoading.instance.init();
+        }
+    }
+
     /// <summary>Marks the player a big buyer who has paid, then opens the shop with an offer.</summary>
     public void BigBuyer()
     {
@@ -60,8 +75,12 @@ public sealed class ShopLauncher : Component
         ShopWithOffer();
     }
 
-    /// <summary>Starts buying pack index 3: the store's purchase sheet opens.</summary>
-    public void BuyPack3() => InAppsIntegration.THIS?.BuyProductID(3);
+    /// <summary>Presses the 3,000-coin pack of the open shop: the shop closes and the store's purchase sheet opens.</summary>
+    public void BuyPack3()
+    {
+        if (tanchuang.nowPopup is shangcParent shop) shop.buyAction(3);
+        else InAppsIntegration.THIS?.BuyProductID(3);
+    }
 
     public void FreeRate() => Freepanl.chuangj(0);
 

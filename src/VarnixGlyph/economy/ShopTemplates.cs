@@ -67,7 +67,7 @@ internal static class ShopTemplates
         }
 
         var parts = new Parts();
-        var rows = card.Node.AddChild("Rows").Place(new Vector2(0.5f, 0f), new Vector2(0, 50 + 600), new Vector2(860, 1200));
+        var rows = card.Node.AddChild("Rows").Place(new Vector2(0.5f, 0f), new Vector2(0, 70 + 600), new Vector2(860, 1200));
         rows.Pivot = new Vector2(0.5f, 0.5f);
         var rowsNormal = rows.AddChild("Normal");
         rowsNormal.Stretch();
@@ -201,7 +201,7 @@ internal static class ShopTemplates
     {
         var popup = ScreenKit.Set("popup");
         var common = ScreenKit.Set("common");
-        var box = ScreenKit.Picture(card, "Special", popup.Get("popup_inner"), new Vector2(0.5f, 1f), new Vector2(0, -335),
+        var box = ScreenKit.Picture(card, "Special", popup.Get("popup_inner"), new Vector2(0.5f, 1f), new Vector2(0, -320),
             new Vector2(860, 300), sliced: true).Node;
         box.GetComponent<Image>()!.Color = Color.FromHex("#FFD7B0");
         ScreenKit.Picture(box, "Coin", common.Get("coin_pile"), new Vector2(0.5f, 0.5f), new Vector2(-320, -10), new Vector2(190, 150));

@@ -25,22 +25,16 @@ public sealed class shangc : shangcParent
     protected override void NoOfferLayout()
     {
         if (imgbtn6 != null && spr[0] != null) imgbtn6.Sprite = spr[0];
-        if (rect != null)
-        {
-            rect.SizeDelta = new Vector2(960, 1410);
-            rect.AnchoredPosition = Vector2.Zero;
-        }
+        if (rect != null) rect.SizeDelta = new Vector2(960, 1410);
+        PlacePanel(Vector2.Zero);
         limit?.SetActive(false);
     }
 
     protected override void OfferLayout()
     {
         if (imgbtn6 != null && spr[1] != null) imgbtn6.Sprite = spr[1];
-        if (rect != null)
-        {
-            rect.SizeDelta = new Vector2(960, 1580);
-            rect.AnchoredPosition = new Vector2(0, 55);
-        }
+        if (rect != null) rect.SizeDelta = new Vector2(960, 1580);
+        PlacePanel(new Vector2(0, 55));
         limit?.SetActive(ShareClass.languenow == 0);
     }
 }

@@ -88,8 +88,22 @@ public class shangcParent : tanchuang
         ApplyLanguage();
     }
 
-    // The popup base centres a new popup after creating it; the shop sits a little higher.
-    protected override void Start() => Node.AnchoredPosition = new Vector2(0, 55);
+    private Vector2 panelPosition = new(0, 55);
+    private bool placed;
+
+    // The popup base centres a new popup after creating it; the shop then takes its own place.
+    protected override void Start()
+    {
+        placed = true;
+        Node.AnchoredPosition = panelPosition;
+    }
+
+    /// <summary>Where the panel sits on the shade (the looks move it with their layout).</summary>
+    protected void PlacePanel(Vector2 position)
+    {
+        panelPosition = position;
+        if (placed) Node.AnchoredPosition = position;
+    }
 
     /// <summary>The look's own changes for big buyers.</summary>
     protected virtual void ChooseLayout(bool bigBuyer) { }

@@ -27,6 +27,8 @@ internal sealed class ShopFixture : IDisposable
     {
         App = new AppFixture(before: () =>
         {
+            // A counter left by an earlier world must not take this game's coins.
+            scjinbi.single = null;
             PrefStore.SetInt(scjinbi.TotalcoinKey, 1000);
             PrefStore.SetString("anzhuandate", ShortDate.Format(GameClock.Now.Date.AddDays(-10)));
             // The look is chosen before the home screen preloads its popups for it.
@@ -202,7 +204,7 @@ public sealed class ShopPanelTests
         if (offer) f.OfferStarted(10); else f.NoOffer();
         var shop = f.Open<shangc>();
         Assert.Equal(offer ? new Vector2(960, 1580) : new Vector2(960, 1410), Size(shop.rect));
-        Assert.Equal(offer ? new Vector2(0, 55) : Vector2.Zero, shop.rect!.AnchoredPosition);
+        Assert.Equal(offer ? new Vector2(0, 55) : Vector2.Zero, shop.Node.AnchoredPosition);
         Assert.Equal(offer ? "btn_orange" : "btn_green", shop.imgbtn6!.Sprite!.Name);
         Assert.Equal(offer && language == 0, shop.limit!.ActiveSelf);
     }
