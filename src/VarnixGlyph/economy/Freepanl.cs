@@ -70,7 +70,8 @@ public sealed class Freepanl : tanchuang
     /// <summary>The ad-removal suggestion at a level start, when the strategy says it is due.</summary>
     public static bool isAds()
     {
-        if (NewCelue.single?.isHasAds() != true) return false;
+        // Without a configuration document there is no ad-removal plan to follow.
+        if (NewCelue.single is not { config: not null } celue || !celue.isHasAds()) return false;
         ShareClass.zhepanlset(true);
         chuangj(2);
         return true;
