@@ -91,6 +91,8 @@ internal sealed class AppFixture : IDisposable
         // The store keeps its ledger in memory, never in the player's data folder.
         VarnixGlyph.Economy.InAppsIntegration.ResetStatics();
         DesktopStore.OpenLedger = () => new PurchaseLedger(":memory:");
+        VarnixGlyph.Tree.suyeM.ResetStatics();
+        VarnixGlyph.Tree.TreeHooks.Reset();
     }
 
     public void Dispose()
