@@ -240,6 +240,21 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_ledger_keeps_the_store_closed_and_is_left_as_it_was()
+    {
+        f.Host.Dispose();
+        InAppsIntegration.ResetStatics();
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(f.LedgerPath, garbage);
+        Log.ClearRecent();
+        f.Start();
+        Assert.False(InAppsIntegration.IsInitialized());
+        Assert.True(Log.Contains("store: cannot open the purchase ledger", LogLevel.Error));
+        Assert.Equal(garbage, File.ReadAllBytes(f.LedgerPath));
+    }
+
+    [Fact]
     public void A_product_missing_from_the_listing_cannot_be_bought()
     {
         var listing = File.ReadAllText(Path.Combine(AppFixture.AssetsFolder, "Config", "StoreListing.json")).Replace("\"t10\"", "\"t10-retired\"");
