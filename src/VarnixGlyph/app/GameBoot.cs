@@ -60,6 +60,7 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            Economy.ShopPanels.Register(world, store);
             PicturePlay.FinishPanelTemplates.Register(store);
             PicturePlay.PlayGuide.Register(store);
             PicturePlay.PicturePreviewEvent.Register(store);

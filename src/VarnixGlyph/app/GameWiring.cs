@@ -25,6 +25,8 @@ public static class GameWiring
         };
 
         AppHooks.StoreAppId = () => NewCelue.single?.GetAppid() ?? "";
+        // Language pictures (shop badges, titles) follow the UI language.
+        MySprite.LanguageIndex = () => ShareClass.languenow;
         AppHooks.HintTestLevelPassed = TestHintStrategy.LogLevelPassed;
 
         ConfigHooks.LatestLevel = LevelManager.GetLatestLevel;
