@@ -32,6 +32,7 @@ public static class GameBoot
         world.Scenes.Persistent.AddRoot("PlaySound").AddComponent(new PlaySound());
         world.Scenes.Persistent.AddRoot("FrameRate").AddComponent(new FrameRateSetter());
         TransitionCtrl.Create(world);
+        Ads.AdBoot.Start(world);
 
         RegisterAll(world);
 
@@ -60,6 +61,7 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            Ads.AdBoot.Register(store);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }
