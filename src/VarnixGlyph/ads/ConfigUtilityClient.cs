@@ -59,6 +59,7 @@ public sealed class ConfigUtilityClient : IConfigUtilityClient
     private AndroidJavaObject? activity;
     private readonly object gate = new();
     private bool callbackRun;
+    private int sdkBannerSize;
 
     public ConfigUtilityClient()
     {
@@ -73,6 +74,8 @@ public sealed class ConfigUtilityClient : IConfigUtilityClient
         hostRef = new WeakReference<Component>(host);
         this.initializeCallback = initializeCallback;
         isInitialed = true;
+        // The size handed to the SDK is the one set before initialize; a later change is kept but not sent.
+        sdkBannerSize = preferedBannerSize;
         if (JavaBridge.Runtime is { } runtime) runtime.DebugOutput = false;
         activity = AndroidJavaClass.CurrentActivity();
 
@@ -164,7 +167,7 @@ public sealed class ConfigUtilityClient : IConfigUtilityClient
         }
         try
         {
-            admanager!.CallStatic("setPreferedBannerSize", preferedBannerSize);
+            admanager!.CallStatic("setPreferedBannerSize", sdkBannerSize);
             var mediation = new MediationInitializeListener();
             mediation.OnMediationInitialized += (_, _) =>
             {
