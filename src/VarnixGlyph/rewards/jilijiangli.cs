@@ -168,11 +168,13 @@ public sealed class jilitishi : tanchuang
 
     private System.Collections.IEnumerator CountDown()
     {
-        while (time >= 0)
+        bool offered;
+        do
         {
             yield return Wait.Seconds(1f);
+            offered = time < 0;
             Tick();
-        }
+        } while (!offered);
     }
 
     /// <summary>One second of the countdown: shows the time left, or the offer once it has run out.</summary>

@@ -1,0 +1,109 @@
+using Varnix.Engine;
+using VarnixGlyph.Ads;
+using VarnixGlyph.App;
+using VarnixGlyph.Config;
+using VarnixGlyph.Economy;
+using VarnixGlyph.Platform;
+using VarnixGlyph.Rewards;
+using VarnixGlyph.Tests.App;
+
+namespace VarnixGlyph.Tests.Ads;
+
+/// <summary>The video reward popup and the waiting tip on the booted game's home screen, with a fake SDK client.</summary>
+public sealed class VideoPopupTests : IDisposable
+{
+    private readonly AppFixture app = new();
+    private readonly FakeClient client = new();
+
+    public VideoPopupTests()
+    {
+        chelue.Reset();
+        Assert.NotNull(AD.ad);
+        AD.ad!.configclient = client;
+        AD.ad.hascash = true;
+    }
+
+    public void Dispose()
+    {
+        AD.ResetHooks();
+        app.Dispose();
+    }
+
+    private static T? Top<T>() where T : tanchuang => tanchuang.nowPopup as T;
+
+    private static Label Caption(jilitishi tip) => tip.btntext![0];
+
+    [Fact]
+    public void The_waiting_tip_counts_down_on_its_button_and_then_offers_the_video()
+    {
+        jilitishi.tishi(75);
+        app.Host.Frame();
+        var tip = Top<jilitishi>();
+        Assert.NotNull(tip);
+        Assert.Equal("01:15", Caption(tip!).Text);
+        Assert.Contains("01:15", tip!.content!.Text);
+        Assert.False(tip.okButton!.Interactable);
+
+        app.Seconds(1.01f);
+        Assert.Equal("01:14", Caption(tip).Text);
+        app.Seconds(75f);
+        Assert.Equal("Get It", Caption(tip).Text);
+        Assert.Equal("Watch a short video and get 20 free coins!", tip.content.Text);
+        Assert.True(tip.okButton.Interactable);
+
+        app.Host.Tap(tip.okButton.Node);
+        app.Host.Frame();
+        Assert.Equal(1, client.Count("ShowRewardAd"));
+        Assert.True(tip.IsDestroyed);
+    }
+
+    [Fact]
+    public void Claim_and_watch_pays_at_once_and_is_gone_before_the_next_video_starts()
+    {
+        PrefStore.SetInt(scjinbi.TotalcoinKey, 100);
+        bool popupGoneAtShow = false;
+        client.Calls.Clear();
+        jilijiangli.Open();
+        app.Host.Frame();
+        var panel = Top<jilijiangli>();
+        Assert.NotNull(panel);
+        Assert.Equal("+ 20", panel!.cointext!.Text);
+        Assert.True(panel.watchButton!.Interactable);
+
+        AD.ad!.nextForceRewardAction = null;
+        var watch = panel.watchButton.Node;
+        ShareClass.AdbtnEvent += Check;
+        try
+        {
+            app.Seconds(0.8f);
+            app.Host.Tap(watch);
+            app.Host.Frame();
+        }
+        finally { ShareClass.AdbtnEvent -= Check; }
+
+        Assert.Equal(120, PrefStore.GetInt(scjinbi.TotalcoinKey));
+        Assert.Equal(1, client.Count("ShowRewardAd"));
+        Assert.True(popupGoneAtShow);
+        Assert.True(panel.IsDestroyed);
+
+        void Check()
+        {
+            if (client.Count("ShowRewardAd") == 1) popupGoneAtShow = Top<jilijiangli>() == null;
+        }
+    }
+
+    [Fact]
+    public void Without_a_cached_video_only_the_claim_is_offered()
+    {
+        AD.ad!.hascash = false;
+        jilijiangli.Open();
+        app.Host.Frame();
+        var panel = Top<jilijiangli>()!;
+        Assert.False(panel.watchButton!.Interactable);
+        Assert.True(panel.btn!.Interactable);
+
+        AD.ad.hascash = true;
+        ShareClass.adevent();
+        Assert.True(panel.watchButton.Interactable);
+    }
+}
