@@ -263,6 +263,8 @@ public sealed class AD : Component
 
     public void InterstitialAdCallback()
     {
+        // The SDK does not load the next interstitial by itself; without this each session would show only one.
+        if (!IsPaid) configclient?.LoadInterstitial();
         if (pauseType != 2) return;
         loadflag = false;
         var step = finishStep;

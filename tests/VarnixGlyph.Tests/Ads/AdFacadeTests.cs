@@ -36,6 +36,7 @@ public sealed class AdFacadeTests
         f.Host.Frame();
         Assert.Equal(1, f.FinishSteps);
         Assert.False(f.Ad.loadflag);
+        Assert.Equal(2, f.Client.Count("LoadInterstitial"));
 
         FakeClient.FromSdkThread(() => f.Client.Inter.onDismiss());
         f.Host.Frame();

@@ -12,11 +12,14 @@ namespace VarnixGlyph.Tests.Ads;
 /// <summary>The video reward popup and the waiting tip on the booted game's home screen, with a fake SDK client.</summary>
 public sealed class VideoPopupTests : IDisposable
 {
-    private readonly AppFixture app = new();
+    private readonly AppFixture app;
     private readonly FakeClient client = new();
 
     public VideoPopupTests()
     {
+        // A wallet of an earlier test's world would answer with its own balance.
+        scjinbi.single = null;
+        app = new AppFixture(before: () => PrefStore.SetInt(scjinbi.TotalcoinKey, 100));
         chelue.Reset();
         Assert.NotNull(AD.ad);
         AD.ad!.configclient = client;
@@ -60,7 +63,6 @@ public sealed class VideoPopupTests : IDisposable
     [Fact]
     public void Claim_and_watch_pays_at_once_and_is_gone_before_the_next_video_starts()
     {
-        PrefStore.SetInt(scjinbi.TotalcoinKey, 100);
         bool popupGoneAtShow = false;
         client.Calls.Clear();
         jilijiangli.Open();
