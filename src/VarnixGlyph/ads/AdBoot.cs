@@ -44,7 +44,8 @@ public static class AdBoot
         {
             if (AD.ad != null) AD.ad.pauseType = type;
         };
-        HomeHooks.PauseAdLoadingShown = () => PauseADLoadingShow.isLoadingShow;
+        // The back key belongs to the wait and to a full-screen ad while they are up, not to the screen below.
+        HomeHooks.PauseAdLoadingShown = () => PauseADLoadingShow.isLoadingShow || AdOverlay.FullScreenUp;
         BoardHooks.CacheInterstitial = () => AD.ad?.cache();
         RewardHooks.SetBannerViewState = show => AD.ad?.SetBannerViewState(show);
         AD.OpenRewardPopup = jilijiangli.Open;

@@ -138,11 +138,15 @@ public sealed class DesktopAdSdkTests : IDisposable
         var inter = Overlay.FullScreen!;
         host.Advance(2.9f);
         Assert.False(inter.CloseShown);
+        host.Back();
+        Assert.True(AdOverlay.FullScreenUp);
         host.Advance(0.2f);
         Assert.True(inter.CloseShown);
         Assert.Equal(0, finishSteps);
 
-        inter.Close();
+        // Now the back key closes it.
+        host.Back();
+        Assert.False(AdOverlay.FullScreenUp);
         Assert.True(Until(() => finishSteps == 1, 1f));
         Assert.False(ad.loadflag);
         // The resume that closed the ad was ours: no return-to-app interstitial.

@@ -50,6 +50,10 @@ public sealed class AdOverlay : Component
 
     public FullScreenAd? FullScreen => fullScreen is { IsDestroyed: false } f ? f : null;
 
+    /// <summary>A full-screen ad is on screen in the current world.</summary>
+    public static bool FullScreenUp =>
+        World.Current?.Scenes.Persistent.Find(RootName)?.GetComponent<AdOverlay>()?.FullScreen != null;
+
     // ---------------------------------------------------------------- banner
 
     public void ApplyBanner(BannerState state)
@@ -330,6 +334,9 @@ public sealed class FullScreenAd : Component
             callbacks.Rewarded();
         }
         Refresh();
+        // The back key closes the ad once it may be closed without loss: the interstitial after its delay, the
+        // video once it has paid.
+        if (Input.GetKeyDown(Key.Escape) && (IsVideo ? Rewarded : CloseShown)) Close();
     }
 
     private void Refresh()
