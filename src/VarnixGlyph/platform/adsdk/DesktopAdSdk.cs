@@ -122,6 +122,8 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
     private object? RunOnUiThread(object?[] args)
     {
         if (args.Length != 1 || args[0] is not AndroidJavaRunnable runnable) throw new JavaException("runOnUiThread takes one runnable");
+        lock (gate)
+            if (disposed) throw new JavaException("the activity is finished: the ad SDK has shut down");
         ui.Post(() => runnable());
         return null;
     }
