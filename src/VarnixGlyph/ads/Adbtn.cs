@@ -20,7 +20,7 @@ public sealed class Adbtn : Component
 
     public Label? timetext;
 
-    /// <summary>The button's look that is switched on while a video may be watched.</summary>
+    /// <summary>The button's look; it is shown full while a video may be watched and dimmed while waiting.</summary>
     public Component? dia;
 
     /// <summary>The visible button.</summary>
@@ -42,7 +42,7 @@ public sealed class Adbtn : Component
         {
             ad = value;
             if (value && timetext != null) timetext.Text = LanguageService.Instance.GetStringByKey("Free Coins", "Free Coins");
-            if (dia != null) dia.Enabled = value;
+            if (dia != null && dia.GetComponent<Image>() is { } img) img.Alpha = value ? 1f : 0.6f;
         }
     }
 
@@ -150,6 +150,32 @@ public sealed class Adbtn : Component
         PlaySound.playsound(0);
         AD.ad?.jili();
         ShareClass.videoposion = 2;
+    }
+
+    /// <summary>
+    /// The button as a screen places it: a holder with the round video button and, under it, the caption that reads
+    /// "Free Coins" or the time left. <paramref name="anchor"/> and <paramref name="position"/> place the holder.
+    /// </summary>
+    public static Adbtn Create(Node parent, System.Numerics.Vector2 anchor, System.Numerics.Vector2 position, float size = 170f)
+    {
+        var holder = parent.AddChild("Adbtn");
+        holder.SetAnchor(anchor.X, anchor.Y);
+        holder.AnchoredPosition = position;
+        holder.SizeDelta = new System.Numerics.Vector2(size * 1.8f, size + 70);
+        var body = holder.AddChild("Button");
+        body.SetAnchor(0.5f, 1f);
+        body.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        body.SizeDelta = new System.Numerics.Vector2(size * 1.8f, size + 70);
+        var look = ScreenKit.Picture(body, "dia", ScreenKit.Set("common").Get("btn_video"), new System.Numerics.Vector2(0.5f, 1f),
+            new System.Numerics.Vector2(0, -size / 2), new System.Numerics.Vector2(size, size));
+        var caption = ScreenKit.Text(body, "timetext", "", 46, new System.Numerics.Vector2(size * 1.8f, 64), Color.White,
+            anchor: new System.Numerics.Vector2(0.5f, 0f), position: new System.Numerics.Vector2(0, 32));
+        ScreenKit.ButtonText(caption);
+        var button = new Adbtn { body = body, timetext = caption };
+        var press = ScreenKit.Clickable(look.Node, button.OnClick);
+        button.dia = press;
+        holder.AddComponent(button);
+        return button;
     }
 
     private int AboutJiliSeconds()

@@ -109,3 +109,62 @@ public sealed class VideoPopupTests : IDisposable
         Assert.True(panel.watchButton.Interactable);
     }
 }
+
+/// <summary>The free-coins button on a screen: what it shows and what a press does.</summary>
+public sealed class AdbtnScreenTests : IDisposable
+{
+    private readonly AppFixture app = new();
+    private readonly FakeClient client = new();
+    private readonly Adbtn button;
+    private readonly List<int> tips = new();
+
+    public AdbtnScreenTests()
+    {
+        chelue.Reset();
+        AD.ad!.configclient = client;
+        AD.ad.hascash = true;
+        Adbtn.ShowWaitTip = tips.Add;
+        button = Adbtn.Create(app.World.Scenes.Active!.Roots[0], new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero);
+    }
+
+    public void Dispose()
+    {
+        Adbtn.ShowWaitTip = jilitishi.tishi;
+        AD.ResetHooks();
+        app.Dispose();
+    }
+
+    [Fact]
+    public void With_time_left_it_counts_down_and_a_press_opens_the_waiting_tip()
+    {
+        PrefStore.SetString(AD.FreetimeKey, GameClock.Now.AddSeconds(75.5).ToString(AD.FreetimeFormat, System.Globalization.CultureInfo.InvariantCulture));
+        app.Host.Frame();
+        Assert.True(button.body!.ActiveSelf);
+        Assert.False(button.adzt);
+        Assert.Equal("01:15", button.timetext!.Text);
+
+        app.Host.Tap(button.dia!.Node);
+        Assert.Single(tips);
+        Assert.InRange(tips[0], 74, 75);
+        Assert.Equal(0, client.Count("ShowRewardAd"));
+
+        app.Seconds(76f);
+        Assert.True(button.adzt);
+        Assert.Equal("Free Coins", button.timetext.Text);
+        app.Host.Tap(button.dia.Node);
+        Assert.Equal(1, client.Count("ShowRewardAd"));
+        Assert.Equal(2, ShareClass.videoposion);
+    }
+
+    [Fact]
+    public void Without_a_video_it_hides_and_shows_itself_when_one_is_ready()
+    {
+        AD.ad!.hascash = false;
+        app.Host.Frame();
+        Assert.False(button.body!.ActiveSelf);
+        AD.ad.hascash = true;
+        app.Seconds(3.1f);
+        Assert.True(button.body.ActiveSelf);
+        Assert.True(button.adzt);
+    }
+}
