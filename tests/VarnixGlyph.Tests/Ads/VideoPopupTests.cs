@@ -131,13 +131,17 @@ public sealed class AdbtnScreenTests : IDisposable
     {
         Adbtn.ShowWaitTip = jilitishi.tishi;
         AD.ResetHooks();
+        GameClock.Reset();
         app.Dispose();
     }
 
     [Fact]
     public void With_time_left_it_counts_down_and_a_press_opens_the_waiting_tip()
     {
-        PrefStore.SetString(AD.FreetimeKey, GameClock.Now.AddSeconds(75.5).ToString(AD.FreetimeFormat, System.Globalization.CultureInfo.InvariantCulture));
+        // Whole seconds are stored: 76 s from a whole second leave 75 whole seconds for a moment under a second.
+        var now = new DateTime(2026, 3, 1, 12, 0, 0);
+        GameClock.SetNow(now);
+        PrefStore.SetString(AD.FreetimeKey, now.AddSeconds(76).ToString(AD.FreetimeFormat, System.Globalization.CultureInfo.InvariantCulture));
         app.Host.Frame();
         Assert.True(button.body!.ActiveSelf);
         Assert.False(button.adzt);
@@ -145,7 +149,7 @@ public sealed class AdbtnScreenTests : IDisposable
 
         app.Host.Tap(button.dia!.Node);
         Assert.Single(tips);
-        Assert.InRange(tips[0], 74, 75);
+        Assert.Equal(75, tips[0]);
         Assert.Equal(0, client.Count("ShowRewardAd"));
 
         app.Seconds(76f);
