@@ -62,6 +62,7 @@ public static class GameBoot
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
             Ads.AdBoot.Register(store);
+            PicturePlay.FinishPanelTemplates.Register(store);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

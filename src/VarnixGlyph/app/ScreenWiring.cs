@@ -31,6 +31,11 @@ public static class ScreenWiring
         HomeHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList is { Count: > 0 } list ? list.Count : int.MaxValue;
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
+        HomeHooks.Tree = () =>
+        {
+            Tree.suye.Refresh();
+            return (Tree.suye.Grownum, Tree.suye.lnum, Tree.suye.lznum);
+        };
         HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
         ThemeManager.LogEvent = (name, key, value) =>
         {
@@ -53,6 +58,7 @@ public static class ScreenWiring
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
         BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
+        BoardHooks.Praise = guli.guliAction;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

@@ -88,6 +88,8 @@ internal sealed class AppFixture : IDisposable
         vexel.model.LevelPackSecrets.ArchivePassword = "";
         vexel.model.LevelPackSecrets.WordListCipherKey = "";
         MySprite.KeySpritedir.Clear();
+        VarnixGlyph.Tree.suyeM.ResetStatics();
+        VarnixGlyph.Tree.TreeHooks.Reset();
     }
 
     public void Dispose()
