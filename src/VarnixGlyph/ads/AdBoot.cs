@@ -47,6 +47,26 @@ public static class AdBoot
         // The back key belongs to the wait and to a full-screen ad while they are up, not to the screen below.
         HomeHooks.PauseAdLoadingShown = () => PauseADLoadingShow.isLoadingShow || AdOverlay.FullScreenUp;
         BoardHooks.CacheInterstitial = () => AD.ad?.cache();
+        BoardHooks.LevelEndAd = finish =>
+        {
+            if (AD.ad != null) AD.ad.guangao(finish);
+            else finish();
+        };
+        BoardHooks.InterstitialPending = () => AD.ad?.loadflag ?? false;
+        BoardHooks.ResetAdPauseType = () =>
+        {
+            if (AD.ad != null) AD.ad.pauseType = 0;
+        };
+        BoardHooks.VideoReady = () => AD.ad?.Hascash(true) ?? false;
+        BoardHooks.ShowRewardedVideo = reward =>
+        {
+            if (AD.ad == null) return;
+            AD.ad.nextForceRewardAction = reward;
+            AD.ad.jili();
+        };
+        BoardHooks.PlayFreeCoinsVideo = () => AD.ad?.jili();
+        BoardHooks.ShowVideoWait = jilitishi.tishi;
+        BoardHooks.SetBannerVisible = show => AD.ad?.SetBannerViewState(show);
         RewardHooks.SetBannerViewState = show => AD.ad?.SetBannerViewState(show);
         AD.OpenRewardPopup = jilijiangli.Open;
         Adbtn.ShowWaitTip = jilitishi.tishi;
