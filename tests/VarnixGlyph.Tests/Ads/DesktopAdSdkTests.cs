@@ -93,7 +93,13 @@ public sealed class DesktopAdSdkTests : IDisposable
         Assert.True(video.IsVideo);
         Assert.Equal([true], probe.Pauses);
 
-        host.Advance(14.5f);
+        // The player leaves the window during the video and comes back: the game stays paused behind the ad.
+        AppPause.Set(host.World, "window", true);
+        host.Advance(2f);
+        AppPause.Set(host.World, "window", false);
+        Assert.Equal([true], probe.Pauses);
+
+        host.Advance(12.5f);
         Assert.False(video.Rewarded);
         Assert.Equal(0, rewardPopups);
         host.Advance(0.6f);

@@ -312,8 +312,7 @@ public sealed class FullScreenAd : Component
     protected override void Start()
     {
         callbacks.Shown();
-        World.Current?.SendApplicationFocus(false);
-        World.Current?.SendApplicationPause(true);
+        if (World.Current is { } w) AppPause.Set(w, "ad", true);
     }
 
     protected override void Update()
@@ -374,8 +373,7 @@ public sealed class FullScreenAd : Component
         if (closed) return;
         closed = true;
         Node.Destroy(Node);
-        World.Current?.SendApplicationPause(false);
-        World.Current?.SendApplicationFocus(true);
+        if (World.Current is { } w) AppPause.Set(w, "ad", false);
         callbacks.Closed();
     }
 }
