@@ -174,15 +174,13 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         {
             paused = true;
             Log.Info("window: focus lost, the game pauses");
-            World.SendApplicationFocus(false);
-            World.SendApplicationPause(true);
+            VarnixGlyph.Platform.AppPause.Set(World, "window", true);
         }
         else if (now && paused)
         {
             paused = false;
             Log.Info("window: focus back, the game resumes");
-            World.SendApplicationPause(false);
-            World.SendApplicationFocus(true);
+            VarnixGlyph.Platform.AppPause.Set(World, "window", false);
         }
     }
 

@@ -74,6 +74,7 @@ public static class Program
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
+            VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Ads.AdBoot.DesktopSdk;
             GameBoot.Start(world, options.GameArguments.ToArray());
 
             int code = ScriptRunner.ExitOk;
@@ -84,6 +85,7 @@ public static class Program
             }
             else host.Run();
             world.Quit();
+            (VarnixGlyph.Platform.JavaBridge.Runtime as IDisposable)?.Dispose();
             return code;
         }
     }

@@ -32,6 +32,7 @@ public static class GameBoot
         world.Scenes.Persistent.AddRoot("PlaySound").AddComponent(new PlaySound());
         world.Scenes.Persistent.AddRoot("FrameRate").AddComponent(new FrameRateSetter());
         TransitionCtrl.Create(world);
+        Ads.AdBoot.Start(world);
 
         RegisterAll(world);
 
@@ -61,6 +62,7 @@ public static class GameBoot
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
             Economy.ShopPanels.Register(world, store);
+            Ads.AdBoot.Register(store);
             PicturePlay.FinishPanelTemplates.Register(store);
             PicturePlay.PlayGuide.Register(store);
             PicturePlay.PicturePreviewEvent.Register(store);

@@ -55,6 +55,7 @@ public static class ScreenWiring
             GameCanvasMatch.canvasSize_y = h;
         };
         ConfigHooks.OpenUpdatePopup = () => tanchuang.CreatPanelForName("gengxPanl", 0f, true);
+        Ads.AdBoot.Connect();
 
         // The picture-crossword board.
         BoardHooks.PlaySound = PlaySound.playsound;

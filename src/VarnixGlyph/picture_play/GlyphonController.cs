@@ -145,6 +145,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             selectRect?.SetAsLastSibling();
             levelClearFlag = false;
             finishOpened = false;
+            successHandled = false;
             RefreshReminderWord();
             IsReInitValue();
             BoardHooks.CacheInterstitial();

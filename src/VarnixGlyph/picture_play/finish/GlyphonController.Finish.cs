@@ -18,6 +18,13 @@ public partial class GlyphonController
     /// </summary>
     public virtual void LevelSuccess(bool skip)
     {
+        // Once per level: a second report of the same solve must not count the chapter end twice.
+        if (successHandled)
+        {
+            Log.Warning($"level {ShareClass.guan + 1}: solved again before the next level was set up; ignored");
+            return;
+        }
+        successHandled = true;
         BoardHooks.LevelSuccess(skip);
         SetInput(false);
         AnimCount = 0;
@@ -62,6 +69,7 @@ public partial class GlyphonController
     }
 
     private bool finishOpened;
+    private bool successHandled;
 
     private static IEnumerator NextFrame(Action action)
     {
