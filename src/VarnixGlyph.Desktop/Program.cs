@@ -74,6 +74,7 @@ public static class Program
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
+            VarnixGlyph.Platform.FrameCapture.ReadNextFrame = host.RequestFrame;
             GameBoot.Start(world, options.GameArguments.ToArray());
 
             int code = ScriptRunner.ExitOk;

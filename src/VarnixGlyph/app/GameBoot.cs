@@ -60,6 +60,8 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            Settings.SettingsPanels.Register(store);
+            if (ShareClass.TestMode) Settings.SettingsLauncher.Ensure(world);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

@@ -42,6 +42,8 @@ public static class ScreenWiring
             GameCanvasMatch.canvasSize_x = w;
             GameCanvasMatch.canvasSize_y = h;
         };
+        // The home screens' settings button has played its click already.
+        HomeHooks.OpenSettings = () => Settings.SettingP.Opentn(ThemeManager.GetThemeString("Setting"), click: false);
         ConfigHooks.OpenUpdatePopup = () => tanchuang.CreatPanelForName("gengxPanl", 0f, true);
 
         // The picture-crossword board.
