@@ -135,6 +135,9 @@ public sealed class CreditsPanel : tanchuang
         body.Node.SizeDelta = new System.Numerics.Vector2(size.X, 100000);
         float h = body.Layout.Height + 40;
         body.Node.SizeDelta = new System.Numerics.Vector2(size.X, h);
+        // Text is laid out around the middle of its rectangle, so the label keeps a centred pivot and hangs from the top.
+        body.Node.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        body.Node.AnchoredPosition = new System.Numerics.Vector2(0, -h / 2);
         if (body.Node.Parent is { } content) content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, h);
     }
 

@@ -35,7 +35,14 @@ public sealed class SettingsLauncher : Component
     }
 
     /// <summary>The older look's panels: the look switches for the popups opened next.</summary>
-    public void OldLook() => ShareClass.Theme = 0;
+    public void OldLook() => UseLook(0);
 
-    public void NewLook() => ShareClass.Theme = 1;
+    public void NewLook() => UseLook(1);
+
+    // The template cache is kept per look; a look change empties it, as at start-up.
+    private static void UseLook(int look)
+    {
+        ShareClass.Theme = look;
+        PreLoading.instance.init();
+    }
 }

@@ -64,6 +64,10 @@ public static class SettingsPanels
             english, onClick);
         caption.FontSize = fontSize;
         caption.MinFontSize = fontSize * 0.5f;
+        // Button captions stay on one line and shrink to fit: a break inside a short caption (a Japanese word before
+        // its long-vowel mark, say) reads worse than a smaller caption.
+        if (caption.Node.GetComponent<ThaiLineGuard>() is { } guard) guard.Enabled = false;
+        caption.Wrap = false;
         return Top(button, x, fromTop);
     }
 
@@ -161,8 +165,6 @@ public static class SettingsPanels
         // The account button: only when the configuration enables it; the card then grows by a row to hold it.
         var account = Button(card.Node, "FbBtn", "btn_blue", PopupParts.BlueEdge, 0, Row(4), 600, "Settings", "Data Save", "Save Progress", panel.FBbtn);
         panel.fbtext = account.Find("Text")?.GetComponent<Label>();
-        // Its label is set by the panel ("Data Save"), not by the table text.
-        if (account.Find("Text")?.GetComponent<Language.LanguageText>() is { } lt) Component.Destroy(lt);
         var fb = root.AddComponent(new Fbbtn { fbobj = account, spe = card.Node, newPy = -40 - ButtonStep / 2, newSize = new Vector2(CardWidth, accountH) });
         _ = fb;
 
@@ -244,7 +246,7 @@ public static class SettingsPanels
 
     private static Node BuildRate()
     {
-        float cardH = 820;
+        float cardH = TopPad + 130 + 230 + 40 + ButtonHeight + ButtonStep + 60;
         var (root, card, ribbon) = Frame(rate.TemplateName, cardH, "Settings", "RateUs", "Rate Us");
         var prompt = new rate();
         var stars = card.Node.AddChild("Stars");
@@ -275,7 +277,7 @@ public static class SettingsPanels
 
     private static Node BuildLanguages()
     {
-        float cardH = 1140;
+        float cardH = TopPad + 10 + LanguageViewHeight + 40 + 40 + ButtonHeight + 60;
         var (root, card, ribbon) = Frame(Changelange.TemplateName, cardH, "Settings", "ChooseLanguage", "Choose Language");
         var dialog = new Changelange();
         var popup = PopupParts.Art;
@@ -315,7 +317,7 @@ public static class SettingsPanels
             var img = btn.AddComponent(new Image { Sprite = dialog.btnspr[0], Type = ImageType.Sliced });
             ScreenKit.Clickable(btn, () => dialog.slect(index));
             ScreenKit.Picture(btn, "Flag", flags.Get("flag_" + i), new Vector2(0f, 0.5f), new Vector2(110, 6), new Vector2(114, 81));
-            var label = ScreenKit.Text(btn, "Text", names[i], 54, new Vector2(380, 100), Color.White, position: new Vector2(10, 6));
+            var label = ScreenKit.Text(btn, "Text", names[i], 54, new Vector2(360, 100), Color.White, position: new Vector2(40, 6));
             label.Alignment = TextAnchor.MiddleLeft;
             ScreenKit.ButtonText(label);
             var frame = ScreenKit.Picture(btn, "kuang", common.Get("icon_check"), new Vector2(1f, 0.5f), new Vector2(-80, 6), new Vector2(80, 80));
@@ -334,7 +336,7 @@ public static class SettingsPanels
 
     private static Node BuildThemes()
     {
-        float cardH = 1020;
+        float cardH = TopPad + 20 + 623 + 40 + ButtonHeight + 60;
         var (root, card, ribbon) = Frame(ChangeTheme.TemplateName, cardH, "Settings", "ChooseTheme", "Choose Theme");
         var dialog = new ChangeTheme();
         var home = ScreenKit.Set("theme_shou");
@@ -356,8 +358,6 @@ public static class SettingsPanels
             ScreenKit.Picture(tile.Node, "Title", home.Get("home_title"), new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(230, 133));
             ScreenKit.Picture(tile.Node, "Tree", ScreenKit.Set("shu").Get("shu07"), new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(200, 200));
             ScreenKit.Picture(tile.Node, "Play", home.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(180, 60), sliced: true);
-            var tick = ScreenKit.Picture(frame.Node, "Tick", common.Get("icon_check"), new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(70, 70));
-            tick.Color = Leaf;
         }
         var ok = Button(card.Node, "OkBtn", "btn_green", PopupParts.GreenEdge, 0, cardH - 60 - ButtonHeight / 2, 440, "Common", "OK", "OK", dialog.guan, 56);
         root.AddComponent(new WindowsAnim { title = ribbon, animObj = [ok] });

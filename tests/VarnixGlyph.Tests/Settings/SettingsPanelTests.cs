@@ -226,6 +226,12 @@ public class SettingsPanelTests
         // 1: the top of the text is in view.
         Assert.Equal(1f, credits.scroll.VerticalNormalizedPosition, 3);
         Assert.False(credits.body.Layout.Overflows);
+        // The first line sits just under the top of the view.
+        var first = credits.body.Layout.Glyphs[0];
+        float glyphY = credits.body.Node.LocalToWorld(new Vector2(first.X, first.Baseline)).Y;
+        var view = credits.scroll.Viewport;
+        float viewTop = view.LocalToWorld(new Vector2(0, view.LocalRect.Max.Y)).Y;
+        Assert.InRange(viewTop - glyphY, 0f, 80f);
     }
 
     [Fact]
