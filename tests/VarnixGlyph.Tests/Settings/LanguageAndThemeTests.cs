@@ -136,4 +136,43 @@ public class LanguageAndThemeTests
         Assert.Equal(new[] { "Start2" }, loaded);
         Assert.Equal(0, PrefStore.GetInt("ThemeIndex_Varnix2"));
     }
+
+    [Fact]
+    public void The_colour_theme_dresses_the_word_grid_screen_and_reapplying_it_does_nothing()
+    {
+        using var f = new SettingsFixture();
+        var canvas = f.Host.Find("Canvas")!;
+        Image Img(string name) => canvas.AddChild(name).AddComponent(new Image());
+        var hint = Img("hint");
+        VarnixGlyph.App.ScreenKitAccess.Clickable(hint.Node, () => { });
+        var theme = canvas.AddComponent(new Theme_change
+        {
+            bj = Img("bj"), hintdeng = Img("deng"), hintyin = Img("yin"),
+            shufflebtn = Img("shuff"), hintBtn = hint, epbtn = Img("bonus"), mulhintbtn = Img("mul"), buyKeybtn = Img("key"),
+            multext = canvas.AddChild("mul text").AddComponent(new Label()),
+        });
+        hint.Node.SetAsLastSibling();
+        f.Host.Frame();
+
+        theme.changeTheme(2);
+        Assert.Equal(("theme-bj-02", "theme-deng-02", "theme-dengyin-02"), (theme.bj!.Sprite!.Name, theme.hintdeng!.Sprite!.Name, theme.hintyin!.Sprite!.Name));
+        Assert.Equal(new[] { "theme-shuff1-02", "theme-hint1-02", "theme-Bonus1-02", "theme-mulhint1-02", "theme-buykey1-02" },
+            new[] { theme.shufflebtn!, theme.hintBtn!, theme.epbtn!, theme.mulhintbtn!, theme.buyKeybtn! }.Select(i => i.Sprite!.Name));
+        Assert.Equal(new Color(79 / 255f, 163 / 255f, 0, 1), theme.multext!.Color);
+
+        // Held down, the button shows its pressed picture; let go, its normal one.
+        f.World.Input.PointerDown(hint.Node.LocalToWorld(hint.Node.LocalRect.Center));
+        f.Host.Frame();
+        Assert.Equal("theme-hint2-02", hint.Sprite!.Name);
+        f.World.Input.PointerUp(hint.Node.LocalToWorld(hint.Node.LocalRect.Center));
+        f.Host.Frame();
+        Assert.Equal("theme-hint1-02", hint.Sprite!.Name);
+
+        theme.bj.Sprite = null;
+        theme.changeTheme(2);
+        Assert.Null(theme.bj.Sprite);
+        theme.changeTheme(1);
+        Assert.Equal("theme-bj-01", theme.bj.Sprite!.Name);
+        Assert.Equal(new Color(187 / 255f, 116 / 255f, 0, 1), theme.multext.Color);
+    }
 }
