@@ -28,7 +28,8 @@ public sealed class Toast : Component
         }
         if (Current != null && !Current.IsDestroyed) Node.Destroy(Current.Node);
 
-        var root = canvas.AddChild("Toast").Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(960, 240));
+        // In the open sky between the title and the tree of the home screen, clear of the buttons.
+        var root = canvas.AddChild("Toast").Place(new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(960, 240));
         var group = root.AddComponent(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
         var bg = ScreenKit.Picture(root, "Bg", ScreenKit.Set("popup").Get("popup_inner"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 240), sliced: true);
         bg.Color = new Color(0.09f, 0.16f, 0.22f, 0.92f);
