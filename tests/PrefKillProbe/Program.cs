@@ -3,6 +3,18 @@ using VarnixGlyph.Platform;
 
 // Usage: PrefKillProbe <database path> <key count>
 // Writes <count> int, float and string keys one write at a time, prints "written", then waits forever.
+// Usage: PrefKillProbe purchase <ledger path> <product id>
+// Records an approved purchase in the store's ledger as the payment sheet's Buy does, prints "approved", and waits
+// forever without crediting it, as a game killed between the approval and the credit.
+if (args.Length == 3 && args[0] == "purchase")
+{
+    using var ledger = new PurchaseLedger(args[1]);
+    ledger.Approve(args[2]);
+    Console.Out.WriteLine("approved");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 if (args.Length != 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var count))
 {
     Console.Error.WriteLine("usage: PrefKillProbe <database path> <key count>");

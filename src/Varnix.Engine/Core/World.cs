@@ -206,8 +206,17 @@ public sealed class World : IDisposable
         QuitRequested = true;
     }
 
+    /// <summary>
+    /// Ends the world: every object of every scene is destroyed (components get <c>OnDestroy</c>, so they let go of
+    /// process-wide events), then the audio device is released.
+    /// </summary>
     public void Dispose()
     {
+        foreach (var root in Scenes.AllRoots().ToArray())
+        {
+            try { Node.DestroyImmediate(root); }
+            catch (Exception e) { Log.Error($"world end: destroying '{root.Name}': {e.Message}"); }
+        }
         Audio.Dispose();
         if (Current == this) Current = null;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Varnix.Engine;
 
-public enum ScriptVerb { Wait, Tap, TapAt, Key, Type, Shot, Dump, Quit, Invoke }
+public enum ScriptVerb { Wait, Tap, TapAt, Key, Type, Shot, Dump, Quit, Invoke, Game }
 
 /// <summary>
 /// One parsed line of a run script. <see cref="Text"/> holds the node query, typed text, file name or component type;

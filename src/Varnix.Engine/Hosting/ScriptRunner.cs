@@ -21,6 +21,8 @@ namespace Varnix.Engine;
 /// quit
 /// invoke TYPE METHOD  (test mode only) call a public parameterless method of the first live component of TYPE
 /// </code>
+/// The game may add test-mode commands of its own (<see cref="RegisterTestCommand"/>); each runs frames until the
+/// routine it starts has finished.
 /// A fault stops the run with "source:line: message" on the error writer and exit code 2. A script that ends without
 /// <c>quit</c> quits the world at its end, with exit code 0.
 /// </summary>
@@ -33,6 +35,26 @@ public sealed class ScriptRunner
     private static readonly Regex BareName = new(@"^[A-Za-z_][A-Za-z0-9_.]*$", RegexOptions.CultureInvariant);
 
     private readonly IScriptHost host;
+
+    /// <summary>How long a game command may run before the script fails (game time).</summary>
+    public const float TestCommandLimit = 180f;
+
+    private static readonly Dictionary<string, Func<World, Routine>> testCommands = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Adds a test-mode command: a line holding only <paramref name="verb"/> starts the routine and waits for its end.
+    /// The starter may throw <see cref="InvalidOperationException"/> to fail the line with its message.
+    /// </summary>
+    public static void RegisterTestCommand(string verb, Func<World, Routine> start)
+    {
+        var v = verb.ToLowerInvariant();
+        lock (testCommands) testCommands[v] = start;
+    }
+
+    private static Func<World, Routine>? TestCommand(string verb)
+    {
+        lock (testCommands) return testCommands.TryGetValue(verb, out var f) ? f : null;
+    }
 
     public ScriptRunner(IScriptHost host, bool testMode = false)
     {
@@ -173,6 +195,21 @@ public sealed class ScriptRunner
             case ScriptVerb.Invoke:
                 Invoke(cmd);
                 return host.RunFrame();
+            case ScriptVerb.Game:
+            {
+                var start = TestCommand(cmd.Text) ?? throw new ScriptException(cmd.Line, $"unknown command '{cmd.Text}'");
+                Routine routine;
+                try { routine = start(World); }
+                catch (InvalidOperationException e) { throw new ScriptException(cmd.Line, $"{cmd.Text}: {e.Message}"); }
+                double end = World.Clock.UnscaledTime + TestCommandLimit;
+                while (!routine.IsDone)
+                {
+                    if (!host.RunFrame()) return false;
+                    if (World.Clock.UnscaledTime > end)
+                        throw new ScriptException(cmd.Line, $"{cmd.Text}: not finished after {TestCommandLimit:0} s");
+                }
+                return true;
+            }
             default:
                 throw new ScriptException(cmd.Line, $"unhandled command {cmd.Verb}");
         }
@@ -295,6 +332,9 @@ public sealed class ScriptRunner
                 "dump" => new ScriptCommand(lineNo, ScriptVerb.Dump, Need(lineNo, verb, rest, "a file name")),
                 "quit" => args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Quit) : throw new ScriptException(lineNo, "quit takes no argument"),
                 "invoke" => InvokeCommand(lineNo, args, testMode),
+                _ when TestCommand(verb) != null => testMode
+                    ? (args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) : throw new ScriptException(lineNo, $"{verb} takes no argument"))
+                    : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),
                 _ => throw new ScriptException(lineNo, $"unknown command '{verb}'"),
             });
         }

@@ -41,6 +41,12 @@ public sealed class InputSystem
     /// <summary>False while something (a transition, a touch-banning animation) holds input off.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// While set, keys and typed text go to it alone and nothing else sees them pressed: a sheet drawn over the game
+    /// (a store's payment sheet) that must be the only thing answering the keyboard.
+    /// </summary>
+    public IKeyboardFocus? KeyCapture { get; set; }
+
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
@@ -78,6 +84,11 @@ public sealed class InputSystem
                 case Kind.Move: HandleMove(ev.Pos); break;
                 case Kind.Up: HandleUp(ev.Pos); break;
                 case Kind.KeyDown:
+                    if (KeyCapture != null)
+                    {
+                        KeyCapture.OnKey(ev.Key);
+                        break;
+                    }
                     held.Add(ev.Key);
                     downThisFrame.Add(ev.Key);
                     Focus?.OnKey(ev.Key);
@@ -87,6 +98,11 @@ public sealed class InputSystem
                     upThisFrame.Add(ev.Key);
                     break;
                 case Kind.Text:
+                    if (KeyCapture != null)
+                    {
+                        KeyCapture.OnTextInput(ev.Text ?? "");
+                        break;
+                    }
                     typedThisFrame += ev.Text;
                     Focus?.OnTextInput(ev.Text ?? "");
                     break;

@@ -60,6 +60,11 @@ public static class GameBoot
             quitPanl.Register(store);
             Config.gengxpanl.Register(store);
             Rewards.RewardPanels.Register(world, store);
+            Economy.ShopPanels.Register(world, store);
+            PicturePlay.FinishPanelTemplates.Register(store);
+            PicturePlay.PlayGuide.Register(store);
+            PicturePlay.PicturePreviewEvent.Register(store);
+            if (ShareClass.TestMode) Tree.TreeLauncher.Ensure(world);
             Settings.SettingsPanels.Register(store);
             if (ShareClass.TestMode) Settings.SettingsLauncher.Ensure(world);
             // Level pictures are composed from the level records when their group is asked for.

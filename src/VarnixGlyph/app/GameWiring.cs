@@ -27,6 +27,8 @@ public static class GameWiring
         // The language pictures follow the UI language.
         MySprite.LanguageIndex = () => ShareClass.languenow;
         AppHooks.StoreAppId = () => NewCelue.single?.GetAppid() ?? "";
+        // Language pictures (shop badges, titles) follow the UI language.
+        MySprite.LanguageIndex = () => ShareClass.languenow;
         AppHooks.HintTestLevelPassed = TestHintStrategy.LogLevelPassed;
 
         ConfigHooks.LatestLevel = LevelManager.GetLatestLevel;

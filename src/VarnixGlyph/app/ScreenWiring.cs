@@ -31,7 +31,19 @@ public static class ScreenWiring
         HomeHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList is { Count: > 0 } list ? list.Count : int.MaxValue;
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
+        HomeHooks.Tree = () =>
+        {
+            Tree.suye.Refresh();
+            return (Tree.suye.Grownum, Tree.suye.lnum, Tree.suye.lznum);
+        };
         HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
+        HomeHooks.OpenShop = () => Economy.shangcParent.shangcbtn(true);
+        Economy.EconomyHooks.OpenShop = Economy.shangcParent.shangcbtn;
+        Economy.ShopHooks.LatestLevel = () => LevelManager.GetLatestLevel();
+        // "Free Coins" offers its video on the same terms as the board's video button.
+        Economy.ShopHooks.HasCachedVideo = () => BoardHooks.VideoReady();
+        Economy.ShopHooks.MayOfferVideo = () => VideoADBtn.Availability(GameClock.Now).Available;
+        Economy.ShopHooks.VideoWaitSeconds = () => VideoADBtn.Availability(GameClock.Now).Cooldown;
         ThemeManager.LogEvent = (name, key, value) =>
         {
             if (key == null) AnalyticeManager.FlurryLog(true, name);
@@ -53,7 +65,10 @@ public static class ScreenWiring
         BoardHooks.OpenPopup = name => tanchuang.CreatPanelForName(name, 0f, true);
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || HomeHooks.PauseAdLoadingShown();
-        BoardHooks.OpenShop = _ => HomeHooks.OpenShop();
+        BoardHooks.OpenShop = Economy.shangcParent.shangcbtn;
+        BoardHooks.Praise = guli.guliAction;
+        BoardHooks.StartGuide = PlayGuide.Open;
+        BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

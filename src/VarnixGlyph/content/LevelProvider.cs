@@ -113,6 +113,31 @@ public sealed class LevelProvider
         return index < list.Count ? list[index] : null;
     }
 
+    private string? letters;
+    private int lettersCount = -1;
+
+    /// <summary>
+    /// Every letter the levels' words use, in code-point order (for English exactly A–Z): the alphabet filler letters
+    /// are drawn from, so that they look like the language's own letters and never give an answer away by script.
+    /// </summary>
+    public string Letters
+    {
+        get
+        {
+            var list = levelList;
+            if (list == null) return "";
+            if (letters != null && lettersCount == list.Count) return letters;
+            var set = new SortedSet<char>();
+            foreach (var level in list)
+                if (level.levelBean?.PuzzleItems is { } items)
+                    foreach (var item in items)
+                        foreach (var ch in item.puzzle ?? "")
+                            if (!char.IsWhiteSpace(ch)) set.Add(ch);
+            lettersCount = list.Count;
+            return letters = string.Concat(set);
+        }
+    }
+
     /// <summary>Builds the level list from the records text and the two enciphered word lists.</summary>
     public void LoadData(string? level, string? bonus, string? special)
     {

@@ -52,8 +52,53 @@ public static class BoardHooks
     /// <summary>Opens the shop (shangcParent.shangcbtn).</summary>
     public static Action<bool> OpenShop { get; set; } = _ => { };
 
-    /// <summary>Every slot is found: level completion takes over (GlyphonController.LevelSuccess of the finish flow).</summary>
+    /// <summary>Told when a level is solved (true: skipped), before the finish flow starts.</summary>
     public static Action<bool> LevelSuccess { get; set; } = _ => { };
+
+    /// <summary>The solved level was the last of its chapter (ReadChapter.packFinish).</summary>
+    public static Func<bool> ChapterFinished { get; set; } = () => ReadChapter.packFinish(0);
+
+    /// <summary>
+    /// The level-end interstitial (AD.guangao): the facade runs the given finish step at once when no interstitial
+    /// shows, otherwise when it closes.
+    /// </summary>
+    public static Action<Action> LevelEndAd { get; set; } = finish => finish();
+
+    /// <summary>A level-end interstitial was shown and its close has not been reported (AD.loadflag).</summary>
+    public static Func<bool> InterstitialPending { get; set; } = () => false;
+
+    /// <summary>The finish panel has opened: the facade forgets why the app may lose focus (AD.pauseType = 0).</summary>
+    public static Action ResetAdPauseType { get; set; } = () => { };
+
+    /// <summary>A rewarded video is ready (AD.Hascash(true)).</summary>
+    public static Func<bool> VideoReady { get; set; } = () => false;
+
+    /// <summary>Shows a rewarded video that pays the given reward (AD.nextForceRewardAction, then AD.jili).</summary>
+    public static Action<Action> ShowRewardedVideo { get; set; } = _ => { };
+
+    /// <summary>The free-coins video of the game screen: the facade pays the configured coins for it (AD.jili).</summary>
+    public static Action PlayFreeCoinsVideo { get; set; } = () => { };
+
+    /// <summary>Shows how many seconds remain until the next video (jilitishi.tishi).</summary>
+    public static Action<int> ShowVideoWait { get; set; } = _ => { };
+
+    /// <summary>Shows or hides the banner ad (AD.SetBannerViewState).</summary>
+    public static Action<bool> SetBannerVisible { get; set; } = _ => { };
+
+    /// <summary>Shows the cross-promotion strip on the finish panel; true when at least one app is promoted.</summary>
+    public static Func<bool> PushPromotion { get; set; } = () => false;
+
+    /// <summary>Pulls the cross-promotion strip back.</summary>
+    public static Action PullPromotion { get; set; } = () => { };
+
+    /// <summary>After the finish panel closed: opens the daily gift when it is due (seven-day box, special offer).</summary>
+    public static Action AfterLevelGifts { get; set; } = () => { };
+
+    /// <summary>Returns to the home screen through the curtain.</summary>
+    public static Action GoHome { get; set; } = DefaultGoHome;
+
+    /// <summary>The lucky wheel of the finish panel (luckopen).</summary>
+    public static Action OpenLuckyWheel { get; set; } = () => { };
 
     /// <summary>Tells the skip-level tool the letter count and word count of the level (Skiplevel.init).</summary>
     public static Action<int, int> SkipLevelInit { get; set; } = (_, _) => { };
@@ -92,6 +137,20 @@ public static class BoardHooks
         BackKeyBlocked = () => false;
         OpenShop = _ => { };
         LevelSuccess = _ => { };
+        ChapterFinished = () => ReadChapter.packFinish(0);
+        LevelEndAd = finish => finish();
+        InterstitialPending = () => false;
+        ResetAdPauseType = () => { };
+        VideoReady = () => false;
+        ShowRewardedVideo = _ => { };
+        SetBannerVisible = _ => { };
+        PlayFreeCoinsVideo = () => { };
+        ShowVideoWait = _ => { };
+        PushPromotion = () => false;
+        PullPromotion = () => { };
+        AfterLevelGifts = () => { };
+        GoHome = DefaultGoHome;
+        OpenLuckyWheel = () => { };
         SkipLevelInit = (_, _) => { };
         Praise = () => { };
         ReminderWord = _ => { };
@@ -99,6 +158,19 @@ public static class BoardHooks
         StartGuide = () => { };
         OpenPicturePreview = _ => { };
         Text = key => Language.LanguageService.Instance.GetStringByKey(key);
+    }
+
+    private static void DefaultGoHome()
+    {
+        var world = Varnix.Engine.World.Current;
+        if (world == null) return;
+        if (VarnixGlyph.App.TransitionCtrl.instance is not { } curtain)
+        {
+            world.Scenes.Load(VarnixGlyph.App.Theme_start.SceneName);
+            return;
+        }
+        curtain.Gather();
+        curtain.Invoke(() => world.Scenes.Load(VarnixGlyph.App.Theme_start.SceneName), VarnixGlyph.App.TransitionCtrl.LoadDelay);
     }
 
     private static int DefaultHintPrice() => VarnixGlyph.Config.NewCelue.single?.GethintPrice() ?? FallbackHintPrice;

@@ -58,6 +58,8 @@ public static class Game2Board
         picture.AddComponent(new Button()).OnClick += game.OnImagePictureClick;
 
         BuildHint(root, game);
+        BuildVideo(root);
+        BuildPause(root, game);
 
         var middle = Place(root.AddChild("Middle"), new Vector2(0.5f, 0), new Vector2(0, 830), new Vector2(GameCanvasMatch.canvasSize_x - 87, BoardHeight));
         game.middleRect = middle;
@@ -87,6 +89,8 @@ public static class Game2Board
         game.keyMoveAnimObjParent = fly;
         game.keyMoveAnimObj = MakeFlyingLetter;
 
+        BuildPraise(root);
+
         var shade = root.AddChild("Shade");
         shade.Stretch();
         game.grayMask = shade.AddComponent(new Image { Color = new Color(0, 0, 0, 0.4117647f) });
@@ -94,6 +98,65 @@ public static class Game2Board
 
         root.SetActive(true);
         return game;
+    }
+
+    /// <summary>The free-coins video button, left of the picture's lower corner, mirroring the hint button.</summary>
+    private static void BuildVideo(Node root)
+    {
+        var common = ScreenKit.Set("common");
+        var n = Place(root.AddChild("VideoBtn"), new Vector2(0, 1), new Vector2(100, -620), new Vector2(150, 150));
+        var sprite = common.Get("btn_video");
+        n.AddComponent(new Image { Sprite = sprite, Color = Tint(sprite, new Color(1f, 0.494f, 0.373f, 1f)) });
+        var button = n.AddComponent(new Button());
+        var pill = Place(n.AddChild("Reward"), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(150, 56));
+        pill.AddComponent(new Image { Sprite = common.Get("coin_pill"), Color = Tint(common.Get("coin_pill"), Bark), Type = ImageType.Sliced, RaycastTarget = false });
+        var label = Text(pill, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 48), 38, Color.White);
+        n.AddComponent(new VideoADBtn { VideoBtn = button, videoRewardText = label });
+    }
+
+    /// <summary>The pause button in the top left corner.</summary>
+    private static void BuildPause(Node root, GlyphonController game)
+    {
+        var common = ScreenKit.Set("common");
+        var sprite = common.Get("btn_pause");
+        var n = Place(root.AddChild("PauseBtn"), new Vector2(0, 1), new Vector2(90, -80), new Vector2(110, 110));
+        n.AddComponent(new Image { Sprite = sprite, Color = Tint(sprite, Sea) });
+        n.AddComponent(new Button()).OnClick += () =>
+        {
+            if (!game.levelClearFlag && !BoardHooks.IsPopupOpen()) game.Pausebtn();
+        };
+    }
+
+    /// <summary>The praise layer over the board and the toast under the title.</summary>
+    private static void BuildPraise(Node root)
+    {
+        var layer = Place(root.AddChild("Praise"), new Vector2(0.5f, 0), new Vector2(0, 830), new Vector2(800, 400));
+        layer.AddComponent(new guli { praert = layer, gpro = MakePraise });
+
+        var toast = Place(root.AddChild("Toast"), new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(640, 100));
+        toast.AddComponent(new Image { Sprite = Art("coin_pill"), Color = Tint(Art("coin_pill"), Bark with { A = 0.8f }), Type = ImageType.Sliced, RaycastTarget = false });
+        var group = toast.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var label = Text(toast, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), 48, Color.White);
+        toast.AddComponent(new tishi { text = label, group = group });
+    }
+
+    /// <summary>One praise picture: an optional background, the praise word and two bursts.</summary>
+    public static Node MakePraise(Node parent)
+    {
+        var n = Place(parent.AddChild("Praise"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 220));
+        n.SetActive(false);
+        var back = Place(n.AddChild("Back"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 260));
+        back.AddComponent(new Image { RaycastTarget = false });
+        back.SetActive(false);
+        var word = Place(n.AddChild("Word"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 220));
+        word.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
+        var sparkle = Art("sparkle");
+        var left = Place(n.AddChild("BurstLeft"), new Vector2(0.5f, 0.5f), new Vector2(-260, 0), new Vector2(10, 10));
+        left.AddComponent(new ParticleBurst { Count = 14, Sprite = sparkle });
+        var right = Place(n.AddChild("BurstRight"), new Vector2(0.5f, 0.5f), new Vector2(260, 0), new Vector2(10, 10));
+        right.AddComponent(new ParticleBurst { Count = 14, Sprite = sparkle });
+        n.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        return n;
     }
 
     private static void BuildCoins(Node root)
@@ -132,7 +195,12 @@ public static class Game2Board
         game.hintBtn = hint.AddComponent(new Button());
         game.hintBtn.OnClick += game.OnHintBtnClick;
         game.hintRect = hint;
-        game.hintCoinText = Text(hint, "Price", new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(140, 50), 40, Bark);
+        var lamp = Place(hint.AddChild("Lamp"), new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(92, 120));
+        lamp.AddComponent(new Image { Sprite = Art("hint_lamp"), Color = Tint(Art("hint_lamp"), Cream), RaycastTarget = false, PreserveAspect = true });
+        // The price on its pill under the lamp; the pill and the number hide together while hints are free.
+        var pill = Place(hint.AddChild("Price"), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(140, 54));
+        pill.AddComponent(new Image { Sprite = Art("hint_price_pill"), Color = Tint(Art("hint_price_pill"), new Color(1f, 0.494f, 0.373f, 1f)), Type = ImageType.Sliced, RaycastTarget = false });
+        game.hintCoinText = pill.AddComponent(new Label { FontSize = 40, Color = Color.White, BestFit = true });
         var badge = Place(hint.AddChild("Free"), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(60, 60));
         badge.AddComponent(new Image { Color = new Color(1f, 0.494f, 0.373f, 1f), RaycastTarget = false });
         game.freeHintObj = badge;

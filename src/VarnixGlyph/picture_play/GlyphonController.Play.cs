@@ -159,7 +159,7 @@ public partial class GlyphonController
         yield return Wait.Seconds(1f);
         if (levelClearFlag)
         {
-            BoardHooks.LevelSuccess(false);
+            LevelSuccess(false);
             yield break;
         }
         CheckAllValueBtnState();
@@ -185,7 +185,7 @@ public partial class GlyphonController
         data.foundWordsNum = data.foundLevelWords.Count;
         SaveLevelProgress();
         levelClearFlag = true;
-        BoardHooks.LevelSuccess(false);
+        LevelSuccess(false);
     }
 
     /// <summary>A wrong word: the slot shakes and the letter that completed it (or the nearest typed one) flies back.</summary>

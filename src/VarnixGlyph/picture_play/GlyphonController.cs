@@ -11,7 +11,7 @@ namespace VarnixGlyph.PicturePlay;
 /// <summary>
 /// The picture-crossword controller of the game screen "Game2": sets up a level (layout, given letters, picture,
 /// restored progress, first selection) and runs the play (selection, letter buttons, word check, take-back, hints,
-/// keyboard). Level completion takes over through <see cref="BoardHooks.LevelSuccess"/> once every slot is found.
+/// keyboard). Level completion (<see cref="LevelSuccess"/>) hands over to the ad facade and the finish panel.
 /// </summary>
 public partial class GlyphonController : SingletonMono<GlyphonController>
 {
@@ -144,6 +144,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
                 selectImage.Sprite = Vsize >= 110 ? selectSprites[0] : Vsize > 45 ? selectSprites[1] : selectSprites[2];
             selectRect?.SetAsLastSibling();
             levelClearFlag = false;
+            finishOpened = false;
             RefreshReminderWord();
             IsReInitValue();
             BoardHooks.CacheInterstitial();
@@ -372,8 +373,9 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
     {
         var data = Data;
         var pool = data.levelWords[k].ToList();
+        var alphabet = FillerAlphabet();
         while (pool.Count < LetterBtn.Count)
-            pool.Add(GameSceneData.LetterKey_En[SharedRandom.Range(0, GameSceneData.LetterKey_En.Length)]);
+            pool.Add(alphabet[SharedRandom.Range(0, alphabet.Length)]);
         var result = new List<char>(LetterBtn.Count);
         for (int i = 0; i < LetterBtn.Count; i++)
         {
@@ -384,6 +386,16 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         data.keyWordStrDic[key] = result;
         data.SaveKeyWordStrDic();
         return result;
+    }
+
+    /// <summary>
+    /// The letters fillers are drawn from: the level language's own (A–Z for English), so that a Russian or Thai
+    /// board never offers Latin letters that could only be fillers; A–Z while the pack offers too few.
+    /// </summary>
+    public static string FillerAlphabet()
+    {
+        var letters = BoardHooks.LevelProvider().Letters;
+        return letters.Length >= 10 ? letters : GameSceneData.LetterKey_En;
     }
 
     private void InitKeyAndValue(List<char> set)

@@ -11,6 +11,10 @@ public static class RewardPanels
         GiftCodePanel.Register(store);
         GiftCoinPanel.Register(store);
         NetworkDisconnect.Register(store);
-        if (ShareClass.TestMode) PopupLauncher.Ensure(world);
+        if (ShareClass.TestMode)
+        {
+            PopupLauncher.Ensure(world);
+            PicturePlay.PlayLauncher.Ensure(world);
+        }
     }
 }

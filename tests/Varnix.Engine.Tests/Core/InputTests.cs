@@ -113,6 +113,35 @@ public class InputTests
         Assert.Equal(new[] { true, false }, probe.Seen);
     }
 
+    [Fact]
+    public void A_key_capture_takes_keys_and_text_from_everything_else_until_it_is_cleared()
+    {
+        var (host, _) = Setup();
+        using var __ = host;
+        var probe = host.World.Scenes.Active!.AddRoot("probe").AddComponent<KeyProbe>();
+        var sheet = new CaptureProbe();
+        host.World.Input.KeyCapture = sheet;
+        host.World.Input.KeyDown(Key.Enter);
+        host.World.Input.TypeText("x");
+        host.Frame();
+        Assert.Equal(new[] { Key.Enter }, sheet.Keys);
+        Assert.Equal("x", sheet.Text);
+        host.World.Input.KeyCapture = null;
+        host.World.Input.KeyDown(Key.Enter);
+        host.Frame();
+        Assert.Equal(new[] { false, true }, probe.Seen);
+        Assert.Single(sheet.Keys);
+    }
+
+    private sealed class CaptureProbe : IKeyboardFocus
+    {
+        public readonly List<Key> Keys = new();
+        public string Text = "";
+        public void OnTextInput(string text) => Text += text;
+        public void OnKey(Key key) => Keys.Add(key);
+        public void OnFocusLost() { }
+    }
+
     private sealed class KeyProbe : Component
     {
         public readonly List<bool> Seen = new();

@@ -138,6 +138,29 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_game_command_runs_frames_until_its_routine_ends_and_is_refused_outside_test_mode()
+    {
+        double finishedAt = -1;
+        ScriptRunner.RegisterTestCommand("settle", _ => recorder.StartRoutine(Settle()));
+        System.Collections.IEnumerator Settle()
+        {
+            yield return Wait.Seconds(0.5f);
+            finishedAt = host.World.Clock.UnscaledTime;
+        }
+
+        Assert.Equal(0, Run("settle\ninvoke Recorder Poke", testMode: true));
+        Assert.InRange(finishedAt, 0.5, 0.55);
+        Assert.Equal(1, recorder.Pokes);
+
+        Assert.Equal(ScriptRunner.ExitScriptError, Run("settle"));
+        Assert.Contains("settle is only allowed in test mode", errors.ToString());
+
+        ScriptRunner.RegisterTestCommand("refuse", _ => throw new InvalidOperationException("nothing to do"));
+        Assert.Equal(ScriptRunner.ExitScriptError, Run("\nrefuse", testMode: true));
+        Assert.Contains(":2: refuse: nothing to do", errors.ToString());
+    }
+
+    [Fact]
     public void Keys_and_text_reach_the_keyboard_focus()
     {
         Assert.Equal(0, Run("key esc\nkey Enter\nkey 7\nkey f11\ntype hello world \nkey BACKSPACE"));

@@ -88,6 +88,13 @@ internal sealed class AppFixture : IDisposable
         vexel.model.LevelPackSecrets.ArchivePassword = "";
         vexel.model.LevelPackSecrets.WordListCipherKey = "";
         MySprite.KeySpritedir.Clear();
+        // The store keeps its ledger in memory, never in the player's data folder.
+        VarnixGlyph.Economy.InAppsIntegration.ResetStatics();
+        DesktopStore.OpenLedger = () => new PurchaseLedger(":memory:");
+        VarnixGlyph.Tree.suyeM.ResetStatics();
+        VarnixGlyph.Tree.TreeHooks.Reset();
+        // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
+        HomeHooks.Tree = () => null;
     }
 
     public void Dispose()

@@ -187,7 +187,7 @@ public class LevelPictureRulesTests
     private static readonly LevelPictureLexicon Pictures = new("nl", new Dictionary<string, string> { ["KAT"] = "cat", ["TAK"] = "branch", ["HOND"] = "dog" });
 
     [Fact]
-    public void Validate_refuses_levels_without_a_drawable_word_and_notes_thin_early_ones()
+    public void Validate_refuses_levels_without_a_drawable_word_and_early_levels_with_one()
     {
         // Level 3 draws nothing, level 4 only KAT; level 52 (past the first fifty) with one drawable word is fine.
         var nl = VarnixGlyph.Content.Levels.PackLanguage.ByCode("nl");
@@ -199,9 +199,11 @@ public class LevelPictureRulesTests
         }).ToList();
         var errors = VarnixGlyph.Content.Levels.PackValidator.Validate(nl, levels, new(CheckSize: false, Pictures: Pictures))
             .Where(e => e.Contains("drawable")).ToList();
-        Assert.Equal(new[] { "nl level 3: no drawable word: the picture shows only its backdrop" }, errors);
-        Assert.Equal(new[] { "nl level 4: 1 drawable word, 2 wanted in the first 50 levels" },
-            VarnixGlyph.Content.Levels.PackValidator.PictureShortfalls(nl, levels, Pictures));
+        Assert.Equal(new[]
+        {
+            "nl level 3: no drawable word: the picture shows only its backdrop",
+            "nl level 4: 1 drawable word (KAT), each of the first 50 levels needs 2",
+        }, errors);
     }
 }
 

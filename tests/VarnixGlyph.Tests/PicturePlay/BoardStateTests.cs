@@ -92,6 +92,21 @@ public class BoardStateTests
     }
 
     [Fact]
+    public void Fillers_come_from_the_level_languages_own_letters()
+    {
+        // A Cyrillic pack: the fillers are Cyrillic letters of its words, never Latin ones.
+        var words = Levels.Bean(3, 5, (0, 0, 0, "КОШКА"), (0, 0, 1, "КИТ"), (0, 4, 1, "АРБУЗ"));
+        var more = Levels.Bean(3, 3, (0, 0, 0, "ДОМ"), (0, 0, 1, "ДЫМ"), (0, 2, 1, "МЯЧ"));
+        using var f = new BoardFixture(Levels.Provider(words, more));
+        var alphabet = f.Provider.Letters;
+        Assert.Equal("АБДЗИКМОРТУЧШЫЯ", alphabet);
+        f.Select(0);
+        var set = f.Data.keyWordStrDic["0КОШКА"];
+        Assert.Equal(12, set.Count);
+        Assert.All(set, ch => Assert.Contains(ch, alphabet));
+    }
+
+    [Fact]
     public void A_restart_restores_found_words_revealed_letters_the_selection_and_the_buttons_but_not_typed_letters()
     {
         var store = new MemoryPrefBackend();

@@ -28,6 +28,8 @@ internal static class ArtCommand
         new("promo", "house ads and icons of the sibling apps", FlagAndPromoSets.Promo, Thumb: 240),
         new("theme", "colour themes of the word-grid board: background, lamp, tool buttons", ScreenSets.Themes, Thumb: 160),
         new("shu", "the tree in its pot, 19 growth stages", TreeSet.Build, Thumb: 200),
+        new("tree", "the tree's stage bar: a white fill the game tints", GuideSet.TreeBar, Thumb: 160, DarkSheet: true),
+        new("guide", "the first-play guide: pointing finger and word ring", GuideSet.Build, Thumb: 200, DarkSheet: true),
     ];
 
     public const string BoxFolder = "vexel/box_animation_images";

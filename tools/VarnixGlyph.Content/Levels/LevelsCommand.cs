@@ -104,8 +104,6 @@ public static class LevelsCommand
                 new PackValidator.Options(lexicon, sources.ProfanityFilter(language), CheckSize: o.Count == null,
                     Pictures: new vexel.model.LevelPictureLexicon(code, pictures)));
             Console.WriteLine($"{code}: {lexicon.Words.Count} words, {levels.Count} levels in {watch.Elapsed.TotalSeconds:0.0} s");
-            foreach (var note in PackValidator.PictureShortfalls(language, levels.Select(ToCombined).ToList(), new vexel.model.LevelPictureLexicon(code, pictures)))
-                Console.WriteLine("note: " + note);
             foreach (var e in errors.Take(20)) Console.Error.WriteLine(e);
             if (errors.Count > 0) { failures++; Console.Error.WriteLine($"{code}: {errors.Count} rule violations; pack not written"); continue; }
             packs[code] = levels;
@@ -148,8 +146,6 @@ public static class LevelsCommand
                 : new PackValidator.Options(LexiconFor(language, sources, o.Paths), sources.ProfanityFilter(language), Pictures: pictures);
             var errors = PackValidator.Validate(language, levels, options);
             errors.AddRange(Pictures.PicturesCommand.CheckArt(o.AssetsDir, pictures));
-            var notes = PackValidator.PictureShortfalls(language, levels, pictures);
-            foreach (var note in notes) Console.WriteLine("note: " + note);
             foreach (var e in errors) Console.Error.WriteLine(e);
             Console.WriteLine($"{code}: {levels.Count} levels, {errors.Count} rule violations");
             if (errors.Count > 0) bad++;

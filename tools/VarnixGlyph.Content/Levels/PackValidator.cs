@@ -11,7 +11,8 @@ public static class PackValidator
     /// <summary>Share of the levels of a daily range that must meet the daily minimum counts, so the draw ends soon.</summary>
     public const double MinDailyShare = 0.10;
 
-    /// <param name="Pictures">When given, every level needs a drawable word and the first levels two.</param>
+    /// <param name="Pictures">When given, every level needs a drawable word and each of the first
+    /// <see cref="PackGenerator.EarlyPictureLevels"/> levels two.</param>
     public sealed record Options(Lexicon? Lexicon = null, Func<string, bool>? Profane = null, bool CheckSize = true,
         LevelPictureLexicon? Pictures = null);
 
@@ -83,8 +84,14 @@ public static class PackValidator
                 if (stars < 1 || stars > special.Length) Fail(g, $"special word '{special}' gives {stars} star cells");
             }
 
-            if (options.Pictures != null && options.Pictures.DrawableWords(level).Count == 0)
-                Fail(g, "no drawable word: the picture shows only its backdrop");
+            if (options.Pictures != null)
+            {
+                var drawn = options.Pictures.DrawableWords(level);
+                int wanted = PackGenerator.PicturesWanted(g);
+                if (drawn.Count == 0) Fail(g, "no drawable word: the picture shows only its backdrop");
+                else if (drawn.Count < wanted)
+                    Fail(g, $"{drawn.Count} drawable word ({string.Join(", ", drawn.Select(d => d.Word))}), each of the first {PackGenerator.EarlyPictureLevels} levels needs {wanted}");
+            }
 
             if (g < 10 && !(g == 0 && language.Code == "en"))
             {
@@ -119,23 +126,6 @@ public static class PackValidator
                 errors.Add($"{language.Code}: only {good} of the {range} daily levels {language.DailyFrom}–{language.DailyTo} have {language.DailyKeys}+ letters and {language.DailyWords}+ words");
         }
         return errors;
-    }
-
-    /// <summary>
-    /// The levels of the first <see cref="PackGenerator.EarlyPictureLevels"/> whose picture shows fewer than two words.
-    /// The builder aims at two there but small letter sets of some languages spell too few picture words, so these
-    /// are reported, not refused.
-    /// </summary>
-    public static List<string> PictureShortfalls(PackLanguage language, IReadOnlyList<CombinedLevelBean> levels, LevelPictureLexicon pictures)
-    {
-        var notes = new List<string>();
-        for (int g = 0; g < Math.Min(levels.Count, PackGenerator.EarlyPictureLevels); g++)
-        {
-            int drawn = pictures.DrawableWords(levels[g]).Count, wanted = PackGenerator.PicturesWanted(g);
-            if (drawn > 0 && drawn < wanted)
-                notes.Add($"{language.Code} level {g + 1}: {drawn} drawable word, {wanted} wanted in the first {PackGenerator.EarlyPictureLevels} levels");
-        }
-        return notes;
     }
 
     public static bool Spellable(string word, string letters)

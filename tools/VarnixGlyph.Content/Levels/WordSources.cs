@@ -177,14 +177,16 @@ public sealed class WordSources
                 foreach (var dict in language.Dictionaries) ok.UnionWith(Hunspell(dict, lower));
                 if (language.NounsCapitalised)
                 {
-                    // Nouns are written with a capital; names are too, so a capitalised-only form must not be a name.
+                    // Nouns are written with a capital; names are too, so a capitalised-only form must not be a name,
+                    // unless the reviewed allow list keeps it (the name lists hold Hand, Haus and Hund as surnames).
                     var (first, last) = Names();
+                    var kept = allow.GetValueOrDefault(language.Code) ?? new HashSet<string>();
                     var cap = lower.Where(w => !ok.Contains(w)).Select(Capitalise).ToList();
                     foreach (var dict in language.Dictionaries)
                         foreach (var w in Hunspell(dict, cap))
                         {
                             var l = w.ToLowerInvariant();
-                            if (!first.Contains(l) && !last.Contains(l)) ok.Add(l);
+                            if (kept.Contains(l) || (!first.Contains(l) && !last.Contains(l))) ok.Add(l);
                         }
                 }
                 return ok;

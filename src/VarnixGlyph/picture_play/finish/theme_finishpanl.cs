@@ -1,0 +1,190 @@
+#pragma warning disable CS8981 // the game's own lower-case class name
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Varnix.Engine;
+using VarnixGlyph.App;
+using VarnixGlyph.Config;
+using VarnixGlyph.Economy;
+using VarnixGlyph.Tree;
+using vexel.model;
+
+namespace VarnixGlyph.PicturePlay;
+
+/// <summary>
+/// The themed finish panel: the chapter bar fills by one level, the chapter end plays the box jump and its coin
+/// reward, and a rewarded video offers extra coins (the chapter box's reward again at a chapter end).
+/// </summary>
+public sealed class theme_finishpanl : finishparent
+{
+    public Image? zhang;
+
+    /// <summary>The tree part, faded out while the chapter box shows.</summary>
+    public CanvasGroup? TreeGroup;
+    public Node? zhuan;
+    public Label? chapterProgressText;
+    public Image? chapterProgressImage;
+
+    /// <summary>0 the bar at rest, 1 while it fills.</summary>
+    public Sprite?[] chapterProgressImageSprite = new Sprite?[2];
+
+    public Image? boxJumpAnimationImage;
+    public CanvasGroup? boxJumpAnimationCoinRoot;
+    public Node? boxJumpAnimationCoinImage;
+    public Label? boxJumpAnimationCoinText;
+    public CanvasGroup[] hideWhenShowBoxJump = Array.Empty<CanvasGroup>();
+
+    public Button? videoButton;
+    public Label? videoCoinText;
+    public Node? videoCoinImage;
+    public Button? chapterVideoButton;
+    public Node? chapterVideoCoinImage;
+
+    /// <summary>The chapter box's coins, drawn once per panel; -1 until drawn.</summary>
+    public int boxJumpRewardCoin = -1;
+
+    /// <summary>The box-jump frames shown so far (tests read it).</summary>
+    public int boxFramesShown;
+
+    public override void sucaction()
+    {
+        if (Platform.PrefStore.GetInt("hsales") == 0 && BoardHooks.PushPromotion())
+        {
+            BoardHooks.SetBannerVisible(false);
+            isShowPushSys = true;
+        }
+        if (videoCoinText != null) videoCoinText.Text = "+" + chelue.freecoin.ToString(CultureInfo.InvariantCulture);
+        if (pagechange) zhang?.Node.SetActive(false);
+        zhuan?.SetActive(suye.num > 2);
+        base.sucaction();
+        if (panel != null) panel.SizeDelta = new Vector2(980, 1360);
+        bool video = BoardHooks.VideoReady();
+        videoButton?.Node.SetActive(video && !pageFflag);
+        chapterVideoButton?.Node.SetActive(video && pageFflag);
+        if (videoButton != null) videoButton.Interactable = true;
+        if (chapterVideoButton != null) chapterVideoButton.Interactable = true;
+        StartRoutine(ChapterProgress());
+    }
+
+    /// <summary>The chapter bar grows by the level just finished.</summary>
+    public IEnumerator ChapterProgress()
+    {
+        ReadChapter.PackProgress(ShareClass.guan, out int p, out int m);
+        m = Math.Max(1, m);
+        float start = (p - 1f) / m, end = (float)p / m;
+        if (suyenumText != null) suyenumText.Text = "+" + suyadd.ToString(CultureInfo.InvariantCulture);
+        SetProgressText(p - 1, m);
+        if (chapterProgressImage != null) chapterProgressImage.FillAmount = start;
+        yield return Wait.Seconds(0.5f);
+
+        if (chapterProgressImage != null)
+        {
+            if (chapterProgressImageSprite[1] != null) chapterProgressImage.Sprite = chapterProgressImageSprite[1];
+            float elapsed = 0;
+            while (elapsed < 0.4f)
+            {
+                yield return null;
+                elapsed += Time.deltaTime;
+                chapterProgressImage.FillAmount = start + (end - start) * Math.Min(1f, elapsed / 0.4f);
+            }
+            chapterProgressImage.FillAmount = end;
+        }
+        SetProgressText(p, m);
+        if (chapterProgressImage != null && chapterProgressImageSprite[0] != null) chapterProgressImage.Sprite = chapterProgressImageSprite[0];
+
+        if (pageFflag)
+        {
+            yield return Wait.Seconds(0.4f);
+            yield return BoxJump();
+        }
+        StartRoutine(successator());
+    }
+
+    private void SetProgressText(int p, int m)
+    {
+        if (chapterProgressText == null) return;
+        chapterProgressText.Text = BoardHooks.Text("Chapter") + string.Format(CultureInfo.InvariantCulture, " {0}/{1}", p, m);
+    }
+
+    /// <summary>The box of a finished chapter jumps open and pays its coins.</summary>
+    public IEnumerator BoxJump()
+    {
+        boxJumpAnimationImage?.Node.SetActive(true);
+        foreach (var g in hideWhenShowBoxJump) g.FadeTo(0f, 0.25f);
+        yield return Wait.Seconds(0.4f);
+
+        var frames = ShareClass.boxJumpSpriteList;
+        if (boxJumpAnimationImage != null && frames.Count >= 50 && frames.All(f => f != null))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                boxJumpAnimationImage.Sprite = frames[i];
+                boxFramesShown = i + 1;
+                yield return null;
+                if (i % 2 == 0) yield return null;
+            }
+        }
+
+        int coins = GetBoxJumpRewardCoin();
+        if (boxJumpAnimationCoinText != null) boxJumpAnimationCoinText.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
+        yield return Wait.Seconds(0.1f);
+        if (boxJumpAnimationCoinRoot != null)
+        {
+            boxJumpAnimationCoinRoot.Node.SetActive(true);
+            boxJumpAnimationCoinRoot.FadeTo(1f, 0.25f);
+            boxJumpAnimationCoinRoot.Node.AnchorMoveYTo(-18f, 0.25f, Ease.OutQuad);
+        }
+        yield return Wait.Seconds(0.4f);
+        PayCoins(coins, boxJumpAnimationCoinImage);
+    }
+
+    /// <summary>The chapter box's coins: 20–39 in the first 200 chapters, 40–59 after; the same number on every call.</summary>
+    public int GetBoxJumpRewardCoin()
+    {
+        if (boxJumpRewardCoin < 0)
+            boxJumpRewardCoin = ShareClass.Pack < 200 ? Platform.SharedRandom.Range(20, 40) : Platform.SharedRandom.Range(40, 60);
+        return boxJumpRewardCoin;
+    }
+
+    /// <summary>The chapter stamp scales in.</summary>
+    public override float Pagefinish()
+    {
+        if (zhang == null) return 0f;
+        var name = string.Format(CultureInfo.InvariantCulture, "game-pagefinish-{0}", ShareClass.languageNow);
+        if (MySprite.LangueSpritedir.TryGetValue(name, out var stamp)) zhang.Sprite = stamp;
+        var n = zhang.Node;
+        n.SetActive(true);
+        n.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        n.ScaleTo(Vector3.One, 0.4f, Ease.OutBack);
+        return 0.4f;
+    }
+
+    public void OnVideoButtonClick(Node? coinImage) => StartVideo(coinImage, () => chelue.freecoin);
+
+    public void OnChapterVideoButtonClick(Node? coinImage) => StartVideo(coinImage, GetBoxJumpRewardCoin);
+
+    private void StartVideo(Node? coinImage, Func<int> amount)
+    {
+        if (!NextUsable) return;
+        if (videoButton != null) videoButton.Interactable = false;
+        if (chapterVideoButton != null) chapterVideoButton.Interactable = false;
+        BoardHooks.ShowRewardedVideo(() =>
+        {
+            if (IsDestroyed) return;
+            if (nextbtn != null) nextbtn.Alpha = 0.99f;
+            int coins = amount();
+            PayCoins(coins, coinImage);
+            Invoke(() =>
+            {
+                if (nextbtn != null) nextbtn.Alpha = 1f;
+                next();
+            }, scjinbi.GetFlyCoinUsingTime(coins));
+        });
+    }
+
+    private static void PayCoins(int coins, Node? from)
+    {
+        if (scjinbi.single is { IsDestroyed: false } wallet && from != null) wallet.addcoin(coins, from, 0f, true, false);
+        else scjinbi.bucAddcoin(coins);
+    }
+}
