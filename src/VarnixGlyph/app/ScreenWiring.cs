@@ -69,6 +69,9 @@ public static class ScreenWiring
         BoardHooks.Praise = guli.guliAction;
         BoardHooks.StartGuide = PlayGuide.Open;
         BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
+        // After a finished level, with the next one set up: the rating prompt at its configured levels. Gifts that
+        // open here later wait while one is pending (Settings.rate.willrate).
+        BoardHooks.AfterLevelGifts = () => Settings.rate.isRate();
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

@@ -25,8 +25,9 @@ public class RateAndMailTests
 
         ShareClass.guan = 3;
         Assert.False(rate.isRate());
+        // The finish panel's close, with level index 4 set up, brings the prompt.
         ShareClass.guan = 4;
-        Assert.True(rate.isRate());
+        VarnixGlyph.PicturePlay.BoardHooks.AfterLevelGifts();
         Assert.True(rate.willrate);
         var first = Prompt(f);
         Assert.False(rate.willrate);
