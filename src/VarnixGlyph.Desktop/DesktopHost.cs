@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Varnix.Engine;
@@ -29,6 +30,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private double lastSlowLog = double.NegativeInfinity;
     private string? pendingShot;
     private string? shotError;
+    private readonly List<Action<Varnix.Engine.Texture2D?>> frameReads = new();
     private bool closed;
 
     public DesktopHost(World world, int width, int height)
@@ -107,6 +109,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             try { RenderWalker.Draw(World, renderer); }
             catch (Exception e) { Log.Error("draw: " + e); Raylib.EndScissorMode(); }
         }
+        if (frameReads.Count > 0) AnswerFrameReads();
         overlay.Draw();
         if (pendingShot != null)
         {
@@ -118,6 +121,36 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             shotError = ok ? null : "the picture could not be written";
             pendingShot = null;
         }
+    }
+
+    /// <summary>Asks for the pixels of the next drawn frame (the game's support mail); answered on the main thread.</summary>
+    public void RequestFrame(Action<Varnix.Engine.Texture2D?> done) => frameReads.Add(done);
+
+    // The game's picture only: read after the world is drawn and before the performance overlay.
+    private void AnswerFrameReads()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Varnix.Engine.Texture2D? frame = null;
+        try { frame = ReadFrame(); }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { Log.Warning("frame read: " + e.Message); }
+        var waiting = frameReads.ToArray();
+        frameReads.Clear();
+        // Back in the world's next frame, as any other host call into the game.
+        foreach (var done in waiting) World.RunOnMainThread(() => done(frame));
+    }
+
+    private static unsafe Varnix.Engine.Texture2D? ReadFrame()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (img.Width <= 0 || img.Height <= 0) return null;
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            Marshal.Copy((IntPtr)img.Data, bytes, 0, bytes.Length);
+            return new Varnix.Engine.Texture2D(img.Width, img.Height, bytes, "frame");
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     private void Measure(double frameStart, double update, double draw)

@@ -75,6 +75,7 @@ public static class Program
         {
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Ads.AdBoot.DesktopSdk;
+            VarnixGlyph.Platform.FrameCapture.ReadNextFrame = host.RequestFrame;
             GameBoot.Start(world, options.GameArguments.ToArray());
 
             int code = ScriptRunner.ExitOk;

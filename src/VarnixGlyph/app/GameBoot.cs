@@ -67,6 +67,8 @@ public static class GameBoot
             PicturePlay.PlayGuide.Register(store);
             PicturePlay.PicturePreviewEvent.Register(store);
             if (ShareClass.TestMode) Tree.TreeLauncher.Ensure(world);
+            Settings.SettingsPanels.Register(store);
+            if (ShareClass.TestMode) Settings.SettingsLauncher.Ensure(world);
             // Level pictures are composed from the level records when their group is asked for.
             vexel.model.LevelPictures.Register(store);
         }

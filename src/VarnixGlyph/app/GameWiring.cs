@@ -24,6 +24,8 @@ public static class GameWiring
             TestHintStrategy.Init(first, strategies?.TestHint);
         };
 
+        // The language pictures follow the UI language.
+        MySprite.LanguageIndex = () => ShareClass.languenow;
         AppHooks.StoreAppId = () => NewCelue.single?.GetAppid() ?? "";
         // Language pictures (shop badges, titles) follow the UI language.
         MySprite.LanguageIndex = () => ShareClass.languenow;

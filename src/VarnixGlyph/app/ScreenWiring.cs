@@ -54,6 +54,8 @@ public static class ScreenWiring
             GameCanvasMatch.canvasSize_x = w;
             GameCanvasMatch.canvasSize_y = h;
         };
+        // The home screens' settings button has played its click already.
+        HomeHooks.OpenSettings = () => Settings.SettingP.Opentn(ThemeManager.GetThemeString("Setting"), click: false);
         ConfigHooks.OpenUpdatePopup = () => tanchuang.CreatPanelForName("gengxPanl", 0f, true);
         Ads.AdBoot.Connect();
 
@@ -68,6 +70,9 @@ public static class ScreenWiring
         BoardHooks.Praise = guli.guliAction;
         BoardHooks.StartGuide = PlayGuide.Open;
         BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
+        // After a finished level, with the next one set up: the rating prompt at its configured levels. Gifts that
+        // open here later wait while one is pending (Settings.rate.willrate).
+        BoardHooks.RatePrompt = Settings.rate.isRate;
         BoardHooks.PreloadPopups = () =>
         {
             var pre = PreLoading.instance;

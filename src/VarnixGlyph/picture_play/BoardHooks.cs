@@ -91,7 +91,10 @@ public static class BoardHooks
     /// <summary>Pulls the cross-promotion strip back.</summary>
     public static Action PullPromotion { get; set; } = () => { };
 
-    /// <summary>After the finish panel closed: opens the daily gift when it is due (seven-day box, special offer).</summary>
+    /// <summary>After the finish panel closed: opens the rating prompt when its level has come; true when it opened.</summary>
+    public static Func<bool> RatePrompt { get; set; } = () => false;
+
+    /// <summary>After the finish panel closed, outside a chapter end: opens the daily gift when it is due.</summary>
     public static Action AfterLevelGifts { get; set; } = () => { };
 
     /// <summary>Returns to the home screen through the curtain.</summary>
@@ -148,6 +151,7 @@ public static class BoardHooks
         ShowVideoWait = _ => { };
         PushPromotion = () => false;
         PullPromotion = () => { };
+        RatePrompt = () => false;
         AfterLevelGifts = () => { };
         GoHome = DefaultGoHome;
         OpenLuckyWheel = () => { };

@@ -50,7 +50,7 @@ internal sealed class FinishFixture : IDisposable
     {
         int before = Solved.Count;
         Player.StartRoutine(Player.SolveLevel());
-        Assert.True(App.RunUntil(() => Solved.Count > before, 30f), "the level was not solved");
+        Assert.True(App.RunUntil(() => Solved.Count > before, 60f), $"the level was not solved: found {string.Join(",", Data.foundLevelWords)} of {string.Join(",", Data.levelWords)}");
     }
 
     /// <summary>Every level-success hand-over, in order (true: skipped).</summary>

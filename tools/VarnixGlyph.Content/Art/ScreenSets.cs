@@ -386,6 +386,18 @@ internal static class ScreenSets
             Pieces.Button9("btn_grey", Palette.Mix(Palette.Cream, Palette.SkyLow, 0.35f), Palette.Mix(Palette.CreamShade, Palette.SkyLow, 0.5f)),
             Switch("switch_on", on: true),
             Switch("switch_off", on: false),
+            // The attention dot on a button (the theme button until it has been pressed once).
+            Gfx.Draw("red_dot", 56, 56, c =>
+            {
+                using var rim = new SKPath();
+                rim.AddOval(new SKRect(3, 3, 53, 53));
+                Gfx.ShadowOf(c, rim, 2, 3);
+                using var white = Gfx.Fill(SKColors.White);
+                c.DrawPath(rim, white);
+                using var dot = new SKPath();
+                dot.AddOval(new SKRect(9, 9, 47, 47));
+                Gfx.Raised(c, dot, Palette.Coral, Palette.CoralDeep, 3, 3, lip: 0);
+            }),
             Gfx.Draw("badge_best", 180, 180, c =>
             {
                 using var burst = Gfx.Star(90, 90, 80, 64, 12);

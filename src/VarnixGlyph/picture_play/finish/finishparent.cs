@@ -200,7 +200,9 @@ public class finishparent : tanchuang
         ShareClass.zhepanlset(false);
         BoardHooks.PackNow(ShareClass.guan);
         GlyphonController.Live?.SuccessClear();
-        if (!pageFflag) BoardHooks.AfterLevelGifts();
+        // The rating prompt comes at its levels whatever the chapter; the daily gift waits while it is pending.
+        bool rating = BoardHooks.RatePrompt();
+        if (!pageFflag && !rating && !ishaveNowPopup()) BoardHooks.AfterLevelGifts();
         pageFflag = false;
     }
 }
