@@ -49,7 +49,7 @@ public static class FinishPanelTemplates
         panel.chapterProgressImage = fill;
         panel.chapterProgressImageSprite = new[] { common.Get("progress_fill"), common.Get("progress_fill_active") };
 
-        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(250, -120), new Vector2(400, 220));
+        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(310, -20), new Vector2(320, 176));
         stamp.Node.Rotation = 7f;
         stamp.Node.SetActive(false);
         panel.zhang = stamp;
