@@ -74,10 +74,10 @@ public static class HomeScreens
         playText.OutlineWidth = 5f;
         playNode.AddComponent(new PlayPulse());
 
-        // The round buttons sit in a row along the bottom edge: settings, daily, shop.
-        var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 170), new Vector2(150, 150)).Node;
-        var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(150, 150)).Node;
-        var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 170), new Vector2(150, 150)).Node;
+        // The round buttons sit in a row above the bottom edge, clear of the 120-unit banner strip: settings, daily, shop.
+        var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 215), new Vector2(150, 150)).Node;
+        var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(150, 150)).Node;
+        var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 215), new Vector2(150, 150)).Node;
 
         var shade = ScreenKit.Shade(canvas);
 
