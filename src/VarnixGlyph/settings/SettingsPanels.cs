@@ -72,6 +72,62 @@ public static class SettingsPanels
     }
 
     /// <summary>A switch row: icon, name, and on the right the switch itself (or, older look, a tick box).</summary>
+    /// <summary>The switches of the settings and pause panels and the pictures they change between.</summary>
+    private sealed class SwitchSet
+    {
+        public SwitchParts? Sound, Bgm, Noti;
+        public Sprite?[]? BgSpr, SoundSpr, BgmSpr, NotiSpr;
+
+        /// <summary>The older look's tick on its one (sound) switch.</summary>
+        public Node? Tick;
+
+        public void Apply(theme_Setting look)
+        {
+            (look.soundSwitch, look.bgmSwitch, look.notiSwitch) = (Sound, Bgm, Noti);
+            (look.BtnBgSpr, look.soundIconSpr, look.BGMIconSpr, look.NotifactionIconSpr) = (BgSpr, SoundSpr, BgmSpr, NotiSpr);
+        }
+
+        public void Apply(theme_Pause look)
+        {
+            (look.soundSwitch, look.bgmSwitch, look.notiSwitch) = (Sound, Bgm, Noti);
+            (look.BtnBgSpr, look.soundIconSpr, look.BGMIconSpr, look.NotifactionIconSpr) = (BgSpr, SoundSpr, BgmSpr, NotiSpr);
+        }
+    }
+
+    /// <summary>
+    /// The well's switch rows: sound, music and notifications in the themed look (sliding switches with their icons),
+    /// sound alone with a tick in the older one.
+    /// </summary>
+    private static (Node SoundRow, SwitchSet Set) Switches(Node well, SettingP panel, bool themed,
+        Dictionary<string, Sprite> common, Dictionary<string, Sprite> popup)
+    {
+        var set = new SwitchSet();
+        var (soundIcon, soundSw, soundRow) = SwitchRow(well, "SoundRow", 12 + RowHeight / 2, "Sound", "Sound", common.Get("icon_sound_on"),
+            themed ? popup.Get("switch_on") : popup.Get("popup_inner"), themed ? new Vector2(200, 110) : new Vector2(104, 104), panel.sound);
+        if (themed)
+        {
+            var (musicIcon, musicSw, _) = SwitchRow(well, "MusicRow", 12 + RowHeight * 1.5f, "Music", "Music", common.Get("icon_music_on"),
+                popup.Get("switch_on"), new Vector2(200, 110), panel.OnBGMBtnClick);
+            var (notiIcon, notiSw, _) = SwitchRow(well, "NotiRow", 12 + RowHeight * 2.5f, "Notifications", "Notifications",
+                common.Get("icon_bell_on"), popup.Get("switch_on"), new Vector2(200, 110), panel.OnNotifactionBtnClick);
+            set.Sound = new SwitchParts { bg = soundSw, icon = soundIcon, button = soundSw.Node.GetComponent<Button>() };
+            set.Bgm = new SwitchParts { bg = musicSw, icon = musicIcon, button = musicSw.Node.GetComponent<Button>() };
+            set.Noti = new SwitchParts { bg = notiSw, icon = notiIcon, button = notiSw.Node.GetComponent<Button>() };
+            set.BgSpr = Pair(popup, "switch_off", "switch_on");
+            set.SoundSpr = Pair(common, "icon_sound_off", "icon_sound_on");
+            set.BgmSpr = Pair(common, "icon_music_off", "icon_music_on");
+            set.NotiSpr = Pair(common, "icon_bell_off", "icon_bell_on");
+        }
+        else
+        {
+            soundSw.Type = ImageType.Sliced;
+            var tick = ScreenKit.Picture(soundSw.Node, "soundobj", common.Get("icon_check"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
+            tick.Color = Leaf;
+            set.Tick = tick.Node;
+        }
+        return (soundRow, set);
+    }
+
     private static (Image Icon, Image Switch, Node Row) SwitchRow(Node well, string name, float fromTop, string key, string english,
         Sprite? icon, Sprite? sw, Vector2 switchSize, Action onClick)
     {
@@ -117,29 +173,9 @@ public static class SettingsPanels
         panel.Contryspr = Enumerable.Range(0, 17).Select(i => flags.Get("flag_" + i)).ToArray();
 
         var well = Well(card.Node, TopPad, wellH);
-        var (soundIcon, soundSw, soundRow) = SwitchRow(well.Node, "SoundRow", 12 + RowHeight / 2, "Sound", "Sound", common.Get("icon_sound_on"),
-            themed ? popup.Get("switch_on") : popup.Get("popup_inner"), themed ? new Vector2(200, 110) : new Vector2(104, 104), panel.sound);
-        if (themed)
-        {
-            var (musicIcon, musicSw, _) = SwitchRow(well.Node, "MusicRow", 12 + RowHeight * 1.5f, "Music", "Music", common.Get("icon_music_on"),
-                popup.Get("switch_on"), new Vector2(200, 110), panel.OnBGMBtnClick);
-            var (notiIcon, notiSw, _) = SwitchRow(well.Node, "NotiRow", 12 + RowHeight * 2.5f, "Notifications", "Notifications",
-                common.Get("icon_bell_on"), popup.Get("switch_on"), new Vector2(200, 110), panel.OnNotifactionBtnClick);
-            newLook!.soundSwitch = new SwitchParts { bg = soundSw, icon = soundIcon, button = soundSw.Node.GetComponent<Button>() };
-            newLook.bgmSwitch = new SwitchParts { bg = musicSw, icon = musicIcon, button = musicSw.Node.GetComponent<Button>() };
-            newLook.notiSwitch = new SwitchParts { bg = notiSw, icon = notiIcon, button = notiSw.Node.GetComponent<Button>() };
-            newLook.BtnBgSpr = Pair(popup, "switch_off", "switch_on");
-            newLook.soundIconSpr = Pair(common, "icon_sound_off", "icon_sound_on");
-            newLook.BGMIconSpr = Pair(common, "icon_music_off", "icon_music_on");
-            newLook.NotifactionIconSpr = Pair(common, "icon_bell_off", "icon_bell_on");
-        }
-        else
-        {
-            soundSw.Type = ImageType.Sliced;
-            var tick = ScreenKit.Picture(soundSw.Node, "soundobj", common.Get("icon_check"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
-            tick.Color = Leaf;
-            oldLook!.soundobj = tick.Node;
-        }
+        var (soundRow, switchSet) = Switches(well.Node, panel, themed, common, popup);
+        if (newLook != null) switchSet.Apply(newLook);
+        else oldLook!.soundobj = switchSet.Tick;
 
         float x0 = -205, x1 = 205, w = 380;
         float Row(int i) => gridTop + ButtonHeight / 2 + i * ButtonStep;
@@ -202,30 +238,13 @@ public static class SettingsPanels
         var well = Well(card.Node, TopPad, wellH);
         panel.grid = well.Node;
         panel.y = -(TopPad + wellH / 2);
-        var (soundIcon, soundSw, soundRow) = SwitchRow(well.Node, "SoundRow", 12 + RowHeight / 2, "Sound", "Sound", common.Get("icon_sound_on"),
-            themed ? popup.Get("switch_on") : popup.Get("popup_inner"), themed ? new Vector2(200, 110) : new Vector2(104, 104), panel.sound);
-        if (themed)
+        var (soundRow, switchSet) = Switches(well.Node, panel, themed, common, popup);
+        if (newLook != null)
         {
-            var (musicIcon, musicSw, _) = SwitchRow(well.Node, "MusicRow", 12 + RowHeight * 1.5f, "Music", "Music", common.Get("icon_music_on"),
-                popup.Get("switch_on"), new Vector2(200, 110), panel.OnBGMBtnClick);
-            var (notiIcon, notiSw, _) = SwitchRow(well.Node, "NotiRow", 12 + RowHeight * 2.5f, "Notifications", "Notifications",
-                common.Get("icon_bell_on"), popup.Get("switch_on"), new Vector2(200, 110), panel.OnNotifactionBtnClick);
-            newLook!.soundSwitch = new SwitchParts { bg = soundSw, icon = soundIcon, button = soundSw.Node.GetComponent<Button>() };
-            newLook.bgmSwitch = new SwitchParts { bg = musicSw, icon = musicIcon, button = musicSw.Node.GetComponent<Button>() };
-            newLook.notiSwitch = new SwitchParts { bg = notiSw, icon = notiIcon, button = notiSw.Node.GetComponent<Button>() };
-            newLook.BtnBgSpr = Pair(popup, "switch_off", "switch_on");
-            newLook.soundIconSpr = Pair(common, "icon_sound_off", "icon_sound_on");
-            newLook.BGMIconSpr = Pair(common, "icon_music_off", "icon_music_on");
-            newLook.NotifactionIconSpr = Pair(common, "icon_bell_off", "icon_bell_on");
+            switchSet.Apply(newLook);
             newLook.mianb = card.Node;
         }
-        else
-        {
-            soundSw.Type = ImageType.Sliced;
-            var tick = ScreenKit.Picture(soundSw.Node, "soundobj", common.Get("icon_check"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
-            tick.Color = Leaf;
-            oldLook!.soundobj = tick.Node;
-        }
+        else oldLook!.soundobj = switchSet.Tick;
 
         var resume = Button(card.Node, "ResumeBtn", "btn_green", PopupParts.GreenEdge, 0, buttonsTop + ButtonHeight / 2, 600, "Game", "Resume",
             "Resume", panel.guan, 56);
