@@ -137,6 +137,7 @@ public partial class GlyphonController
     {
         var data = Data;
         SetInput(false);
+        confirming++;
         if (!data.foundLevelWords.Contains(foundWord))
         {
             data.foundLevelWords.Add(foundWord);
@@ -157,6 +158,7 @@ public partial class GlyphonController
         }
         BoardHooks.PlaySound(4);
         yield return Wait.Seconds(1f);
+        confirming--;
         if (levelClearFlag)
         {
             LevelSuccess(false);
@@ -164,9 +166,13 @@ public partial class GlyphonController
         }
         CheckAllValueBtnState();
         if (levelClearFlag) yield break;
+        // Selecting the next slot may confirm it at once (complete through crossings); input waits for that too.
         data.SelectedIndex = data.GetNextSelectIndex(levelClearFlag);
-        SetInput(true);
+        if (confirming == 0 && !levelClearFlag) SetInput(true);
     }
+
+    /// <summary>Word confirmations in progress; the board takes input again when the last one ends.</summary>
+    private int confirming;
 
     /// <summary>
     /// Every cell of the board filled (all confirmed or revealed): the words still missing from the found list are

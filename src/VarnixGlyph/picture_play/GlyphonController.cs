@@ -146,6 +146,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             levelClearFlag = false;
             finishOpened = false;
             successHandled = false;
+            confirming = 0;
             RefreshReminderWord();
             IsReInitValue();
             BoardHooks.CacheInterstitial();

@@ -92,6 +92,31 @@ public class BoardStateTests
     }
 
     [Fact]
+    public void A_slot_completed_by_crossings_is_confirmed_before_the_board_takes_input_again()
+    {
+        // CAT across; AX down from its A; TOE down from its T. Confirming CAT selects AX, which given letters have
+        // completed, so it confirms at once: the board must stay locked until that confirmation has ended too.
+        var level = Levels.Bean(3, 3, (0, 0, 0, "CAT"), (0, 1, 1, "AX"), (0, 2, 1, "TOE"));
+        var store = new MemoryPrefBackend();
+        using var f = new BoardFixture(Levels.Provider(level), store: store, open: false);
+        PrefStore.SetString(ShareClass.FINISHWORD, ";000,0X,000,");
+        PrefStore.SetInt(GameSceneData.SelectedIndexKey, 0);
+        f.Open();
+        // Given letters are topped up to the level's target; AX is complete through them, CAT and TOE are not.
+        Assert.All(f.Slot(1), c => Assert.Equal(5, c.Vtype));
+        Assert.Contains(f.Slot(0), c => c.Vtype == 0);
+        Assert.Contains(f.Slot(2), c => c.Vtype == 0);
+
+        f.Select(0);
+        f.TypeMissing();
+        Assert.True(f.Host.RunUntil(() => f.Data.foundLevelWords.Contains("AX")), "AX was not confirmed through its crossing");
+        Assert.False(f.Game.KeyInputOn);
+        Assert.True(f.Host.RunUntil(() => f.Game.KeyInputOn));
+        Assert.Equal(2, f.Data.SelectedIndex);
+        Assert.False(f.Game.levelClearFlag);
+    }
+
+    [Fact]
     public void Fillers_come_from_the_level_languages_own_letters()
     {
         // A Cyrillic pack: the fillers are Cyrillic letters of its words, never Latin ones.
