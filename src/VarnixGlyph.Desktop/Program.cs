@@ -86,6 +86,8 @@ public static class Program
             }
             else host.Run();
             world.Quit();
+            // The game's objects end first (the ad client cleans up with them), then the ad SDK shuts down.
+            world.Dispose();
             (VarnixGlyph.Platform.JavaBridge.Runtime as IDisposable)?.Dispose();
             return code;
         }

@@ -212,6 +212,8 @@ public sealed class World : IDisposable
     /// </summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         foreach (var root in Scenes.AllRoots().ToArray())
         {
             try { Node.DestroyImmediate(root); }
@@ -220,4 +222,6 @@ public sealed class World : IDisposable
         Audio.Dispose();
         if (Current == this) Current = null;
     }
+
+    private bool disposed;
 }

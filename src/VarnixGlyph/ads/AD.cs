@@ -25,10 +25,10 @@ public interface IAdReelPanel
 /// </summary>
 public sealed class AD : Component
 {
-    public const string FreetimeKey = "Freetime";
+    public const string FreetimeKey = FreeVideoClock.Key;
     public const string WatchedTodayKey = "jilibofangnum";
     public const string PaidKey = "hsales";
-    public const string FreetimeFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string FreetimeFormat = FreeVideoClock.Format;
 
     /// <summary>The facade instance, the last one started.</summary>
     public static AD? ad;
@@ -281,7 +281,7 @@ public sealed class AD : Component
 
     private void jiangli()
     {
-        PrefStore.SetString(FreetimeKey, GameClock.Now.AddMinutes(chelue.freetime).ToString(FreetimeFormat, CultureInfo.InvariantCulture));
+        PrefStore.SetString(FreetimeKey, FreeVideoClock.Stamp(GameClock.Now.AddMinutes(chelue.freetime)));
         PrefStore.SetInt(WatchedTodayKey, PrefStore.GetInt(WatchedTodayKey) + 1);
         var reward = nextForceRewardAction;
         if (reward != null)

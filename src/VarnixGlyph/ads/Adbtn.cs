@@ -77,30 +77,8 @@ public sealed class Adbtn : Component
     public static bool AboutJili()
     {
         if (AD.ad is not { } facade || !facade.Hascash(false)) return false;
-        var text = PrefStore.GetString(AD.FreetimeKey);
-        if (string.IsNullOrEmpty(text))
-        {
-            jilitime = 0;
-            return true;
-        }
-        var now = GameClock.Now;
-        if (!DateTime.TryParseExact(text, AD.FreetimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var next))
-        {
-            Log.Warning("Adbtn: unreadable Freetime; the next video is allowed now");
-            PrefStore.DeleteKey(AD.FreetimeKey);
-            jilitime = 0;
-            return true;
-        }
-        double left = (next - now).TotalSeconds;
-        jilitime = left > 0 ? (int)left : 0;
-        if (left > chelue.freetime * 60.0)
-        {
-            // The clock went back: a wait longer than the allowance itself is cut back to one allowance.
-            if (left > 4 * 3600.0)
-                PrefStore.SetString(AD.FreetimeKey, now.AddMinutes(chelue.freetime).ToString(AD.FreetimeFormat, CultureInfo.InvariantCulture));
-            return false;
-        }
-        return true;
+        (bool allowed, jilitime) = FreeVideoClock.Check(GameClock.Now);
+        return allowed;
     }
 
     private void Shown()

@@ -103,13 +103,12 @@ public static class Game2Board
     /// <summary>The free-coins video button, left of the picture's lower corner, mirroring the hint button.</summary>
     private static void BuildVideo(Node root)
     {
-        var common = ScreenKit.Set("common");
         var n = Place(root.AddChild("VideoBtn"), new Vector2(0, 1), new Vector2(100, -620), new Vector2(150, 150));
-        var sprite = common.Get("btn_video");
+        var sprite = Art("btn_video");
         n.AddComponent(new Image { Sprite = sprite, Color = Tint(sprite, new Color(1f, 0.494f, 0.373f, 1f)) });
         var button = n.AddComponent(new Button());
         var pill = Place(n.AddChild("Reward"), new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(150, 56));
-        pill.AddComponent(new Image { Sprite = common.Get("coin_pill"), Color = Tint(common.Get("coin_pill"), Bark), Type = ImageType.Sliced, RaycastTarget = false });
+        pill.AddComponent(new Image { Sprite = Art("coin_pill"), Color = Tint(Art("coin_pill"), Bark), Type = ImageType.Sliced, RaycastTarget = false });
         var label = Text(pill, "Text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 48), 38, Color.White);
         n.AddComponent(new VideoADBtn { VideoBtn = button, videoRewardText = label });
     }
@@ -117,8 +116,7 @@ public static class Game2Board
     /// <summary>The pause button in the top left corner.</summary>
     private static void BuildPause(Node root, GlyphonController game)
     {
-        var common = ScreenKit.Set("common");
-        var sprite = common.Get("btn_pause");
+        var sprite = Art("btn_pause");
         var n = Place(root.AddChild("PauseBtn"), new Vector2(0, 1), new Vector2(90, -80), new Vector2(110, 110));
         n.AddComponent(new Image { Sprite = sprite, Color = Tint(sprite, Sea) });
         n.AddComponent(new Button()).OnClick += () =>

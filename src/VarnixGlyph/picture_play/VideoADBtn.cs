@@ -13,9 +13,6 @@ namespace VarnixGlyph.PicturePlay;
 /// </summary>
 public sealed class VideoADBtn : Component
 {
-    public const string FreetimeKey = "Freetime";
-    public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
-
     public Button? VideoBtn;
     public Label? videoRewardText;
 
@@ -60,31 +57,14 @@ public sealed class VideoADBtn : Component
         if (!paused && Availability(GameClock.Now).Available) StartCounter();
     }
 
-    /// <summary>
-    /// Whether a video may be offered at <paramref name="now"/> and the cool-down left. A "Freetime" further ahead
-    /// than one cool-down means the clock was set back: no video, and past four hours the wait is put right.
-    /// </summary>
+    /// <summary>Whether a video may be offered at <paramref name="now"/> (one is loaded and the wait is over) and the cool-down left.</summary>
     public static (bool Available, int Cooldown) Availability(DateTime now)
     {
         if (!BoardHooks.VideoReady()) return (false, 0);
-        var stored = PrefStore.GetString(FreetimeKey, "");
-        if (string.IsNullOrEmpty(stored)) return (true, 0);
-        if (!DateTime.TryParseExact(stored, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var free))
-        {
-            Log.Warning($"free-coins video: unreadable {FreetimeKey} '{stored}'; the video is available");
-            return (true, 0);
-        }
-        int r = (int)(free - now).TotalSeconds;
-        if (r < 0) return (true, 0);
-        int minutes = chelue.freetime;
-        if (r / 60.0 > minutes)
-        {
-            if (r > 4 * 3600)
-                PrefStore.SetString(FreetimeKey, now.AddMinutes(minutes).ToString(TimeFormat, CultureInfo.InvariantCulture));
-            return (false, 0);
-        }
-        RewardVideoADTime = r;
-        return (true, r);
+        var (allowed, seconds) = FreeVideoClock.Check(now);
+        if (!allowed) return (false, 0);
+        RewardVideoADTime = seconds;
+        return (true, seconds);
     }
 
     /// <summary>Re-checks the video; when none may be offered, checks again three seconds later.</summary>

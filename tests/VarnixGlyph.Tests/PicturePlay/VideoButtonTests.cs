@@ -33,14 +33,14 @@ public sealed class VideoButtonTests : IDisposable
     public void Availability_follows_the_video_and_the_stored_time(bool loaded, int? freeIn, bool available, int cooldown, int? freeAfter)
     {
         BoardHooks.VideoReady = () => loaded;
-        if (freeIn is { } s) PrefStore.SetString(VideoADBtn.FreetimeKey, Format(Now.AddSeconds(s)));
+        if (freeIn is { } s) PrefStore.SetString(FreeVideoClock.Key, Format(Now.AddSeconds(s)));
 
         var (ok, wait) = VideoADBtn.Availability(Now);
 
         Assert.Equal(available, ok);
         Assert.Equal(cooldown, wait);
-        Assert.Equal(freeAfter is { } a ? Format(Now.AddSeconds(a)) : "", PrefStore.GetString(VideoADBtn.FreetimeKey, ""));
+        Assert.Equal(freeAfter is { } a ? Format(Now.AddSeconds(a)) : "", PrefStore.GetString(FreeVideoClock.Key, ""));
     }
 
-    private static string Format(DateTime t) => t.ToString(VideoADBtn.TimeFormat, CultureInfo.InvariantCulture);
+    private static string Format(DateTime t) => FreeVideoClock.Stamp(t);
 }

@@ -65,9 +65,6 @@ public class finishparent : tanchuang
     /// <summary>Opens the finish panel with the opening animation.</summary>
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
-    /// <summary>Leaves awarded for finishing the level at index g.</summary>
-    public static int LeavesFor(int g) => g < 10 ? 2 : g < 35 ? 3 : g < 195 ? 4 : g < 435 ? 6 : g < 955 ? 8 : 10;
-
     public bool NextUsable => nextbtn != null && nextbtn.Alpha == 1f;
 
     protected override void Start() => sucaction();
@@ -78,7 +75,7 @@ public class finishparent : tanchuang
         BoardHooks.ResetAdPauseType();
         int count = BoardHooks.LevelProvider().GetTotalLevelCount();
         if (ShareClass.guan + 1 >= count) pageFflag = false;
-        suyadd = LeavesFor(ShareClass.guan);
+        suyadd = suye.LeavesForLevel(ShareClass.guan);
         if (Treeimage != null) Treeimage.Sprite = suye.Growsprite() ?? Treeimage.Sprite;
         if (ShareClass.zhepanl?.GetComponent<Image>() is { } shade)
         {
