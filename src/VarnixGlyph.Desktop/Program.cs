@@ -1,5 +1,6 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Boot;
 
 namespace VarnixGlyph.Desktop;
 
@@ -74,7 +75,7 @@ public static class Program
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
-            VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Ads.AdBoot.DesktopSdk;
+            VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
             VarnixGlyph.Platform.FrameCapture.ReadNextFrame = host.RequestFrame;
             GameBoot.Start(world, options.GameArguments.ToArray());
 

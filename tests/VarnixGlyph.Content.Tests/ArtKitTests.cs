@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using SkiaSharp;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Content.Art;
 
 namespace VarnixGlyph.Content.Tests;

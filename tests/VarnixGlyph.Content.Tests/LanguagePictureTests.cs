@@ -1,6 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Content.Art;
 
 namespace VarnixGlyph.Content.Tests;

@@ -3,9 +3,10 @@ using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using vexel.model;
+using VarnixGlyph.Startup;
 
 namespace VarnixGlyph.Bench;
 

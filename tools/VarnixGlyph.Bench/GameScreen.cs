@@ -1,8 +1,9 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 using vexel.model;
+using VarnixGlyph.Boot;
 
 namespace VarnixGlyph.Bench;
 

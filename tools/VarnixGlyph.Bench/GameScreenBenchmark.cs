@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Bench;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 
 // The configuration document, member for member. Field names are the document's member names and must not be

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Rewards;
 
 #pragma warning disable CS8981 // the game's own lower-case class names

@@ -1,5 +1,4 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
 using VarnixGlyph.Platform;
 
 namespace vexel.model;
@@ -42,7 +41,7 @@ public sealed class BonusWordProvider
     private string LatestKey => LatestBonusKey(lang);
 
     // The daily key follows the UI language, as the daily screens do.
-    private static string DailyKey => ShareClass.DailyFnishBnousWord;
+    private static string DailyKey => PlayState.DailyFnishBnousWord;
 
     public HashSet<string> ReadLatestBonusWordsFound() => bonusWordFoundInLatestLevel ??= ReadJoined(LatestKey);
 

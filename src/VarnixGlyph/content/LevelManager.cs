@@ -1,5 +1,4 @@
 using VarnixGlyph.Analytics;
-using VarnixGlyph.App;
 using VarnixGlyph.Platform;
 
 namespace vexel.model;
@@ -13,6 +12,12 @@ public static class LevelManager
     public const string LatestLevelKey = "vexel_model_manager_LevelManager_LatestLevel";
 
     public static int lang;
+
+    /// <summary>Raised when a level of the current language has been passed (the hint-price test counts them).</summary>
+    public static event Action? LevelPassed;
+
+    /// <summary>Raised whenever a latest level is written (the word-grid engine clears its level-changed flag).</summary>
+    public static event Action? LatestLevelChanged;
     public static LevelProvider? levelProvider;
     public static BonusWordProvider? bonusWordProvider;
 
@@ -51,11 +56,11 @@ public static class LevelManager
 
         var text = latest.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var group = (latest / 95).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        AnalyticeManager.FlurryLog(true, "LevelPassed_" + Extensions.GetLevelLanguageName(ShareClass.languenow), "group" + group, text);
+        AnalyticeManager.FlurryLog(true, "LevelPassed_" + Extensions.GetLevelLanguageName(PlayState.languenow), "group" + group, text);
         AdjustReport.AdjustLogWinCount(latest);
-        AppHooks.HintTestLevelPassed();
+        LevelPassed?.Invoke();
 
-        AppHooks.ClearLevelChange();
+        LatestLevelChanged?.Invoke();
         return true;
     }
 
@@ -64,6 +69,6 @@ public static class LevelManager
     public static void SetLatestLevel(int language, int i)
     {
         PrefStore.SetInt(GetLatestLevelPrefKey(language), i);
-        AppHooks.ClearLevelChange();
+        LatestLevelChanged?.Invoke();
     }
 }

@@ -1,4 +1,3 @@
-using VarnixGlyph.App;
 
 namespace vexel.model;
 
@@ -11,13 +10,13 @@ public static class ReadChapter
     public static readonly List<string> packname = new();
     public static readonly List<string> pagename = new();
 
-    /// <summary>Writes the chapter of level <paramref name="guan"/> (-1 = the latest level) into <see cref="ShareClass.Pack"/>.</summary>
-    public static void packNow(int guan) => ShareClass.Pack = ChapterOf(Level(guan), ShareClass.languenow);
+    /// <summary>Writes the chapter of level <paramref name="guan"/> (-1 = the latest level) into <see cref="PlayState.Pack"/>.</summary>
+    public static void packNow(int guan) => PlayState.Pack = ChapterOf(Level(guan), PlayState.languenow);
 
     /// <summary>The first level index of chapter <paramref name="n"/> and the chapter's size.</summary>
     public static int[] packValue(int n)
     {
-        var (first, size) = ChapterBounds(n, ShareClass.languenow);
+        var (first, size) = ChapterBounds(n, PlayState.languenow);
         return new[] { first, size };
     }
 
@@ -25,7 +24,7 @@ public static class ReadChapter
     public static void PackProgress(int guan, out int current, out int max)
     {
         int g = Level(guan);
-        int lang = ShareClass.languenow;
+        int lang = PlayState.languenow;
         var (first, size) = ChapterBounds(ChapterOf(g, lang), lang);
         current = g - first + 1;
         max = size;
@@ -34,7 +33,7 @@ public static class ReadChapter
     /// <summary>The level being played is the last of its chapter. The argument is not used.</summary>
     public static bool packFinish(int ignored)
     {
-        PackProgress(ShareClass.guan, out int current, out int max);
+        PackProgress(PlayState.guan, out int current, out int max);
         return current == max;
     }
 
@@ -43,8 +42,8 @@ public static class ReadChapter
     {
         packname.Clear();
         pagename.Clear();
-        ShareClass.Maxletter.Clear();
-        for (int i = 0; i < ShareClass.Packnum; i++) ShareClass.Maxletter.Add(0);
+        PlayState.Maxletter.Clear();
+        for (int i = 0; i < PlayState.Packnum; i++) PlayState.Maxletter.Add(0);
     }
 
     private static int Level(int guan)

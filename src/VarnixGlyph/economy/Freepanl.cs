@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Rewards;
@@ -63,7 +63,7 @@ public sealed class Freepanl : tanchuang
 
     public static void Isshowjili()
     {
-        if (!ShopHooks.HasCachedVideo()) ShopHooks.CacheVideo();
+        if (!GameServices.Ads.VideoReady) GameServices.Ads.CacheVideo();
         if (ShopHooks.MayOfferVideo()) chuangj(3);
     }
 
@@ -171,7 +171,7 @@ public sealed class Freepanl : tanchuang
         closing = true;
         PlaySound.playsound(0);
         ShareClass.zhepanlset(false);
-        ShopHooks.PlayRewardedVideo();
+        GameServices.Ads.ShowRewardedVideo(null);
     }
 
     public void buyads()

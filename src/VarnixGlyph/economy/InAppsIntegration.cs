@@ -1,6 +1,6 @@
 using Varnix.Engine;
 using VarnixGlyph.Analytics;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 using vexel.model;
@@ -86,7 +86,7 @@ public sealed class InAppsIntegration : Component, IStoreListener
     public void BuyProductID(int n)
     {
         // Leaving for the payment sheet is not an ordinary pause: no open-app advert when it closes.
-        AppHooks.SetAdPauseType(1);
+        GameServices.Ads.SetPauseType(1);
         try
         {
             if (!IsInitialized())
@@ -151,7 +151,7 @@ public sealed class InAppsIntegration : Component, IStoreListener
         PrefStore.SetInt(PayingKey, i + 1);
         ShareClass.RightIconEvent();
         id = i;
-        ShopHooks.SetBannerViewState(false);
+        GameServices.Ads.SetBannerVisible(false);
         if (NewCelue.single != null) NewCelue.single.IsbigR();
         else Log.Warning("purchase: no configuration holder; the big-buyer count is not updated");
         CommonDataManager.AddPurchasedCount();

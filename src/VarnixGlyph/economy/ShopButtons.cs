@@ -1,6 +1,6 @@
 #pragma warning disable CS8981 // the game's own lower-case class names
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Economy;
 

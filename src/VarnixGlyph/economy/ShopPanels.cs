@@ -1,5 +1,5 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Economy;
@@ -83,7 +83,7 @@ internal static class ShopTemplates
             new Vector2(700, 170), sliced: true);
         var titleText = ScreenKit.TableText(ribbon.Node, "Text", "Shop", "ShopTitle", "Shop", 68, new Vector2(440, 96), Color.White,
             position: new Vector2(0, 16));
-        ScreenKitAccess.Raised(titleText, VarnixGlyph.Rewards.PopupParts.RibbonEdge);
+        ScreenKitAccess.Raised(titleText, VarnixGlyph.Kit.PopupParts.RibbonEdge);
         var titleIma = ScreenKit.Picture(ribbon.Node, "TitleImage", null, new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(540, 120));
         titleIma.Node.SetActive(false);
 
@@ -166,7 +166,7 @@ internal static class ShopTemplates
         var btn = ScreenKit.Picture(row, "BuyBtn", popup.Get("btn_green"), new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(230, 112), sliced: true);
         var price = ScreenKit.Text(btn.Node, "Price", item != null ? listing!.PriceText(item) : "—", 46, new Vector2(200, 70), Color.White,
             position: new Vector2(0, 4));
-        ScreenKitAccess.Raised(price, VarnixGlyph.Rewards.PopupParts.GreenEdge);
+        ScreenKitAccess.Raised(price, VarnixGlyph.Kit.PopupParts.GreenEdge);
         buttons?.Add(pack, btn);
 
         if (buttons != null)
@@ -219,7 +219,7 @@ internal static class ShopTemplates
 
         var btn = ScreenKit.Picture(box, "BuyBtn", popup.Get("btn_orange"), new Vector2(0.5f, 0.5f), new Vector2(260, -50), new Vector2(250, 112), sliced: true);
         var money = ScreenKit.Text(btn.Node, "Money", "$ 0", 50, new Vector2(220, 76), Color.White, position: new Vector2(0, 4));
-        ScreenKitAccess.Raised(money, VarnixGlyph.Rewards.PopupParts.OrangeEdge);
+        ScreenKitAccess.Raised(money, VarnixGlyph.Kit.PopupParts.OrangeEdge);
 
         Node? limit = null;
         if (!newLook)

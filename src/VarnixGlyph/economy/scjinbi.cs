@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Economy;
@@ -16,7 +16,7 @@ namespace VarnixGlyph.Economy;
 /// </summary>
 public sealed class scjinbi : Component
 {
-    public const string TotalcoinKey = "Totalcoin";
+    public const string TotalcoinKey = StoredWallet.TotalcoinKey;
     public const string CoinsGivenKey = "coins_given";
 
     public static scjinbi? single;

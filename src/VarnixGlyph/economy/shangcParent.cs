@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 
@@ -246,7 +246,7 @@ public class shangcParent : tanchuang
     public override void callback()
     {
         int how = backtype;
-        VarnixGlyph.Rewards.PopupParts.CloseBeforeNext(this);
+        VarnixGlyph.Kit.PopupParts.CloseBeforeNext(this);
         if (how == 1) Freepanl.isRate();
     }
 

@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the game's own lower-case class names
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Economy;
 

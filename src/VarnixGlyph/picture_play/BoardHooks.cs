@@ -1,5 +1,6 @@
 using System.Globalization;
 using vexel.model;
+using VarnixGlyph.Home;
 
 namespace VarnixGlyph.PicturePlay;
 
@@ -58,33 +59,6 @@ public static class BoardHooks
     /// <summary>The solved level was the last of its chapter (ReadChapter.packFinish).</summary>
     public static Func<bool> ChapterFinished { get; set; } = () => ReadChapter.packFinish(0);
 
-    /// <summary>
-    /// The level-end interstitial (AD.guangao): the facade runs the given finish step at once when no interstitial
-    /// shows, otherwise when it closes.
-    /// </summary>
-    public static Action<Action> LevelEndAd { get; set; } = finish => finish();
-
-    /// <summary>A level-end interstitial was shown and its close has not been reported (AD.loadflag).</summary>
-    public static Func<bool> InterstitialPending { get; set; } = () => false;
-
-    /// <summary>The finish panel has opened: the facade forgets why the app may lose focus (AD.pauseType = 0).</summary>
-    public static Action ResetAdPauseType { get; set; } = () => { };
-
-    /// <summary>A rewarded video is ready (AD.Hascash(true)).</summary>
-    public static Func<bool> VideoReady { get; set; } = () => false;
-
-    /// <summary>Shows a rewarded video that pays the given reward (AD.nextForceRewardAction, then AD.jili).</summary>
-    public static Action<Action> ShowRewardedVideo { get; set; } = _ => { };
-
-    /// <summary>The free-coins video of the game screen: the facade pays the configured coins for it (AD.jili).</summary>
-    public static Action PlayFreeCoinsVideo { get; set; } = () => { };
-
-    /// <summary>Shows how many seconds remain until the next video (jilitishi.tishi).</summary>
-    public static Action<int> ShowVideoWait { get; set; } = _ => { };
-
-    /// <summary>Shows or hides the banner ad (AD.SetBannerViewState).</summary>
-    public static Action<bool> SetBannerVisible { get; set; } = _ => { };
-
     /// <summary>Shows the cross-promotion strip on the finish panel; true when at least one app is promoted.</summary>
     public static Func<bool> PushPromotion { get; set; } = () => false;
 
@@ -112,9 +86,6 @@ public static class BoardHooks
     /// <summary>The word the evening reminder names, or null (the notification reminder word).</summary>
     public static Action<string?> ReminderWord { get; set; } = _ => { };
 
-    /// <summary>Asks the ad facade to keep an interstitial ready (AD.cache).</summary>
-    public static Action CacheInterstitial { get; set; } = () => { };
-
     /// <summary>Starts the first-play guide (PlayGuide).</summary>
     public static Action StartGuide { get; set; } = () => { };
 
@@ -141,14 +112,6 @@ public static class BoardHooks
         OpenShop = _ => { };
         LevelSuccess = _ => { };
         ChapterFinished = () => ReadChapter.packFinish(0);
-        LevelEndAd = finish => finish();
-        InterstitialPending = () => false;
-        ResetAdPauseType = () => { };
-        VideoReady = () => false;
-        ShowRewardedVideo = _ => { };
-        SetBannerVisible = _ => { };
-        PlayFreeCoinsVideo = () => { };
-        ShowVideoWait = _ => { };
         PushPromotion = () => false;
         PullPromotion = () => { };
         RatePrompt = () => false;
@@ -158,7 +121,6 @@ public static class BoardHooks
         SkipLevelInit = (_, _) => { };
         Praise = () => { };
         ReminderWord = _ => { };
-        CacheInterstitial = () => { };
         StartGuide = () => { };
         OpenPicturePreview = _ => { };
         Text = key => Language.LanguageService.Instance.GetStringByKey(key);
@@ -168,13 +130,13 @@ public static class BoardHooks
     {
         var world = Varnix.Engine.World.Current;
         if (world == null) return;
-        if (VarnixGlyph.App.TransitionCtrl.instance is not { } curtain)
+        if (VarnixGlyph.Kit.TransitionCtrl.instance is not { } curtain)
         {
-            world.Scenes.Load(VarnixGlyph.App.Theme_start.SceneName);
+            world.Scenes.Load(VarnixGlyph.Kit.SceneNames.Start2);
             return;
         }
         curtain.Gather();
-        curtain.Invoke(() => world.Scenes.Load(VarnixGlyph.App.Theme_start.SceneName), VarnixGlyph.App.TransitionCtrl.LoadDelay);
+        curtain.Invoke(() => world.Scenes.Load(VarnixGlyph.Kit.SceneNames.Start2), VarnixGlyph.Kit.TransitionCtrl.LoadDelay);
     }
 
     private static int DefaultHintPrice() => VarnixGlyph.Config.NewCelue.single?.GethintPrice() ?? FallbackHintPrice;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Economy;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 
@@ -14,7 +14,7 @@ namespace VarnixGlyph.PicturePlay;
 /// </summary>
 public static class Game2Board
 {
-    public const string SceneName = "Game2";
+    public const string SceneName = Kit.SceneNames.Game2;
 
     /// <summary>Height of the grid board.</summary>
     public const float BoardHeight = 700f;

@@ -1,7 +1,8 @@
 using System.Text;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 

@@ -1,6 +1,6 @@
 using vexel.model;
-using VarnixGlyph.App;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 

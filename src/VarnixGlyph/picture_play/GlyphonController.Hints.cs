@@ -2,6 +2,8 @@ using System.Collections;
 using Varnix.Engine;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Grid;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.PicturePlay;
 
@@ -18,7 +20,7 @@ public partial class GlyphonController
     }
 
     /// <summary>The coin balance shown by the wallet (the stored one while no counter is on screen).</summary>
-    private static int Balance => scjinbi.single is { IsDestroyed: false } w ? w.coin : PrefStore.GetInt(scjinbi.TotalcoinKey, 0);
+    private static int Balance => GameServices.Wallet.Balance;
 
     /// <summary>The hint button: reveals the first empty cell of the selected slot, free or for the hint price.</summary>
     public void OnHintBtnClick()
@@ -40,8 +42,7 @@ public partial class GlyphonController
             PrefStore.SetInt(GameSceneData.FreeHintCountKey, GameSceneData.freeHintCount);
             UpdateHintState();
         }
-        else if (scjinbi.single is { IsDestroyed: false } wallet) wallet.addcoin(-price);
-        else PrefStore.SetInt(scjinbi.TotalcoinKey, PrefStore.GetInt(scjinbi.TotalcoinKey, 0) - price);
+        else GameServices.Wallet.Spend(price);
 
         AnimCount += 1;
         var letter = data.levelWords[data.SelectedIndex][position].ToString();

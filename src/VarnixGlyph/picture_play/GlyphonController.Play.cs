@@ -2,7 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 

@@ -2,9 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 
@@ -149,7 +149,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             confirming = 0;
             RefreshReminderWord();
             IsReInitValue();
-            BoardHooks.CacheInterstitial();
+            GameServices.Ads.CacheInterstitial();
             if (BoardHooks.LatestLevel() == 0 && !PrefStore.HasKey("GlyphonGuide_Key")) BoardHooks.StartGuide();
         }
         catch (Exception e)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.PicturePlay;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 
@@ -60,7 +60,7 @@ public sealed class VideoADBtn : Component
     /// <summary>Whether a video may be offered at <paramref name="now"/> (one is loaded and the wait is over) and the cool-down left.</summary>
     public static (bool Available, int Cooldown) Availability(DateTime now)
     {
-        if (!BoardHooks.VideoReady()) return (false, 0);
+        if (!GameServices.Ads.VideoReady) return (false, 0);
         var (allowed, seconds) = FreeVideoClock.Check(now);
         if (!allowed) return (false, 0);
         RewardVideoADTime = seconds;
@@ -110,13 +110,13 @@ public sealed class VideoADBtn : Component
         if (GlyphonController.Live is { levelClearFlag: true }) return;
         if (!AdState)
         {
-            BoardHooks.ShowVideoWait(time);
+            GameServices.Ads.ShowVideoWait(time);
             return;
         }
         AdState = false;
         BoardHooks.PlaySound(0);
         ShareClass.videoposion = 2;
-        BoardHooks.PlayFreeCoinsVideo();
+        GameServices.Ads.ShowRewardedVideo(null);
     }
 
     private void RefreshLabel()

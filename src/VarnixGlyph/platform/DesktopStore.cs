@@ -3,6 +3,18 @@ using Varnix.Engine;
 
 namespace VarnixGlyph.Platform;
 
+/// <summary>What the purchase sheet shows: the product, its coins and its price.</summary>
+public sealed record PurchaseRequest(string ProductId, string Title, int Coins, string Price);
+
+/// <summary>The purchase sheet on screen, as the store sees it.</summary>
+public interface IPurchaseSheet
+{
+    bool IsOpen { get; }
+
+    /// <summary>Takes the sheet away without an answer.</summary>
+    void Close();
+}
+
 /// <summary>
 /// The desktop's purchase service. It sells what its listing names, asks the player on its own purchase sheet drawn
 /// over the game, and keeps every approved purchase in its ledger until the game confirms it has credited it: a
@@ -17,13 +29,19 @@ public sealed class DesktopStore : IStoreController, IExtensionProvider, IDispos
     /// <summary>Opens the ledger; tests point it elsewhere.</summary>
     public static Func<PurchaseLedger> OpenLedger { get; set; } = PurchaseLedger.InDataFolder;
 
+    /// <summary>
+    /// Shows the purchase sheet over the game and answers through exactly one of its two actions (buy, cancel), once.
+    /// The desktop UI layer sets it at boot; without it a purchase fails as unavailable.
+    /// </summary>
+    public static Func<World, PurchaseRequest, Action, Action, IPurchaseSheet>? ShowSheet { get; set; }
+
     /// <summary>The store connected last.</summary>
     public static DesktopStore? Current { get; private set; }
 
     private readonly IStoreListener listener;
     private readonly World world;
     private readonly StoreListing listing;
-    private PurchaseSheet? sheet;
+    private IPurchaseSheet? sheet;
 
     private DesktopStore(IStoreListener listener, World world, StoreListing listing, PurchaseLedger ledger, ProductCollection products)
     {
@@ -39,7 +57,7 @@ public sealed class DesktopStore : IStoreController, IExtensionProvider, IDispos
     public PurchaseLedger Ledger { get; }
 
     /// <summary>The sheet on screen, if a purchase is being asked for.</summary>
-    public PurchaseSheet? Sheet => sheet is { Node.IsDestroyed: false } ? sheet : null;
+    public IPurchaseSheet? Sheet => sheet is { IsOpen: true } ? sheet : null;
 
     /// <summary>
     /// Connects: reads the listing, opens the ledger, answers OnInitialized (or OnInitializeFailed) on the main thread
@@ -142,7 +160,13 @@ public sealed class DesktopStore : IStoreController, IExtensionProvider, IDispos
             return;
         }
         var item = listing.For(product.definition.storeSpecificId, GameSettings.ProductIdPrefix);
-        sheet = PurchaseSheet.Show(world, new PurchaseSheet.Request(product.definition.storeSpecificId, product.metadata.localizedTitle,
+        if (ShowSheet == null)
+        {
+            Log.Error("store: no purchase sheet to ask the player on");
+            listener.OnPurchaseFailed(product, PurchaseFailureReason.ProductUnavailable);
+            return;
+        }
+        sheet = ShowSheet(world, new PurchaseRequest(product.definition.storeSpecificId, product.metadata.localizedTitle,
             item?.coins ?? 0, product.metadata.localizedPriceString), () => OnBuy(product), () => OnCancel(product));
     }
 

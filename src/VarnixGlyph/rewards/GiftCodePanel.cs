@@ -4,7 +4,7 @@ using Language;
 using qelUtil;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

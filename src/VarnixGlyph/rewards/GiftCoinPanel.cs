@@ -4,7 +4,7 @@ using System.Numerics;
 using Language;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 
@@ -55,7 +55,7 @@ public sealed class GiftCoinPanel : tanchuang
         if (PrefStore.GetInt(PayingKey) == 0)
         {
             PrefStore.SetInt(PayingKey, 1);
-            RewardHooks.SetBannerViewState(false);
+            GameServices.Ads.SetBannerVisible(false);
             ShareClass.RightIconEvent();
         }
         StartRoutine(SendCoins(giftcoin));
@@ -64,10 +64,7 @@ public sealed class GiftCoinPanel : tanchuang
     private IEnumerator SendCoins(int coins)
     {
         yield return Wait.Seconds(0.3f);
-        if (scjinbi.single is { IsDestroyed: false } wallet && CoinPos != null)
-            wallet.addcoin(coins, CoinPos, 0f, false, false);
-        else
-            scjinbi.bucAddcoin(coins);
+        GameServices.Wallet.GrantFrom(coins, CoinPos);
         yield return Wait.Seconds(0.2f);
         isFlyingCoin = false;
     }

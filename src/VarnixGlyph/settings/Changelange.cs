@@ -1,6 +1,6 @@
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using vexel.model;
 
@@ -152,7 +152,7 @@ public sealed class ChangeTheme : tanchuang
         }
         ThemeManager.OnThemeChange(type);
         TransitionCtrl.instance?.Gather();
-        Invoke(() => SettingsHooks.LoadScene(ThemeManager.GetThemeString(Theme_start.SceneName)), TransitionCtrl.LoadDelay);
+        Invoke(() => SettingsHooks.LoadScene(ThemeManager.GetThemeString(SceneNames.Start2)), TransitionCtrl.LoadDelay);
     }
 
     public override void tyback() => guan();

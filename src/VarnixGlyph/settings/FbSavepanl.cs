@@ -1,6 +1,6 @@
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Settings;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
-using VarnixGlyph.Rewards;
 
 namespace VarnixGlyph.Settings;
 
@@ -16,6 +15,9 @@ public static class SettingsHooks
 
     /// <summary>Loads a screen by name (the pause panels' way out).</summary>
     public static Action<string> LoadScene { get; set; } = name => PreLoading.instance.loadScene(name);
+
+    /// <summary>Opens the gift-code popup.</summary>
+    public static Action OpenGiftCode { get; set; } = () => Log.Info("settings: no gift-code popup in this build");
 
     /// <summary>The configuration enables the floating account button.</summary>
     public static Func<bool> AccountButtonEnabled { get; set; } = () => Config.NewCelue.single?.fbactive() ?? false;
@@ -137,7 +139,7 @@ public abstract class SettingP : tanchuang
     public void OnPrivacyPolicyClick()
     {
         PlaySound.playsound(0);
-        AppHooks.SetAdPauseType(1);
+        GameServices.Ads.SetPauseType(1);
         DeviceServices.OpenUrl(Config.ServerEndpoints.Url(Config.ServerEndpoints.PolicyPath));
     }
 
@@ -179,7 +181,7 @@ public abstract class SettingP : tanchuang
             case BackAccount: FbSavepanl.open(0); break;
             case BackTheme: ChangeTheme.Open(); break;
             case BackLanguage: Changelange.openbtn(); break;
-            case BackGiftCode: GiftCodePanel.Open(); break;
+            case BackGiftCode: SettingsHooks.OpenGiftCode(); break;
             case BackCredits: CreditsPanel.Open(); break;
         }
     }
@@ -306,7 +308,7 @@ public sealed class theme_Pause : PauseParent
 
     /// <summary>Where quitting leads from the current screen.</summary>
     public static string QuitTarget(string? scene) =>
-        ThemeManager.GetThemeString(scene is "Game2" or "Game2_New" ? Theme_start.SceneName : "DailySence");
+        ThemeManager.GetThemeString(scene is "Game2" or "Game2_New" ? SceneNames.Start2 : "DailySence");
 
     public override void quit()
     {

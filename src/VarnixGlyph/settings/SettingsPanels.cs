@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Rewards;
 
 namespace VarnixGlyph.Settings;

@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using vexel.model;
 using vexel.utils;
@@ -28,7 +28,7 @@ public sealed class SupportMail : Component
     public const float FrameTimeout = 1f;
 
     /// <summary>Tells the ad facade that the player leaves for the mail program (pause type 1).</summary>
-    public static Action<int> SetAdPauseType => AppHooks.SetAdPauseType;
+    public static Action<int> SetAdPauseType => GameServices.Ads.SetPauseType;
 
     private static SupportMail? runner;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
@@ -68,7 +68,7 @@ public sealed class rate : tanchuang
         ShareClass.rate();
         if (n == PaidVariant)
         {
-            scjinbi.bucAddcoin(Reward);
+            GameServices.Wallet.Grant(Reward);
             PrefStore.SetInt("coins_given", PrefStore.GetInt("coins_given") + Reward);
         }
         guanbtn();

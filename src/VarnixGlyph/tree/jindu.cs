@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Tree;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Tree;
 

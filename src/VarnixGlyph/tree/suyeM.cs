@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Tree;
 

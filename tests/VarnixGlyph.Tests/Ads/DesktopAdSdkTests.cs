@@ -4,6 +4,7 @@ using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Platform.AdSdk;
 using VarnixGlyph.Tests.App;
+using VarnixGlyph.DesktopUI;
 
 namespace VarnixGlyph.Tests.Ads;
 
@@ -54,7 +55,7 @@ public sealed class DesktopAdSdkTests : IDisposable
     {
         var o = new AdSdkOptions { LoadLatency = 0, MediationDelay = 0, Seed = 1 };
         options?.Invoke(o);
-        sdk = new DesktopAdSdk(host.World, o, AdSettings.BannerViewClass);
+        sdk = new DesktopAdSdk(host.World, AdOverlay.Ensure, o, AdSettings.BannerViewClass);
         JavaBridge.Runtime = sdk;
         ad = host.World.Scenes.Persistent.AddRoot("AD").AddComponent(new AD());
         PauseADLoadingShow.Create(host.World);

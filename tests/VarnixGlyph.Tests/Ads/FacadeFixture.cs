@@ -1,7 +1,7 @@
 using System.Collections;
 using Varnix.Engine;
 using VarnixGlyph.Ads;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

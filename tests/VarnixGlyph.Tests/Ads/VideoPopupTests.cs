@@ -1,6 +1,6 @@
 using Varnix.Engine;
 using VarnixGlyph.Ads;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;

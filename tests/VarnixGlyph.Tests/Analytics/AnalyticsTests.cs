@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Varnix.Engine;
 using VarnixGlyph.Analytics;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Tests.Analytics;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Dialogs;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Boot;
+using VarnixGlyph.Home;
 
 namespace VarnixGlyph.Tests.App;
 
@@ -95,6 +97,7 @@ internal sealed class AppFixture : IDisposable
         VarnixGlyph.Tree.TreeHooks.Reset();
         // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
         HomeHooks.Tree = () => null;
+        GameServices.Reset();
     }
 
     public void Dispose()

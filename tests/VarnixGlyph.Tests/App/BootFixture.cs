@@ -2,10 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.Content;
 using vexel.model;
+using VarnixGlyph.Startup;
 
 namespace VarnixGlyph.Tests.App;
 

@@ -1,8 +1,9 @@
 using System.Text;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.Platform;
+using VarnixGlyph.Startup;
 
 namespace VarnixGlyph.Tests.App;
 

@@ -1,7 +1,8 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Dialogs;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Home;
 
 namespace VarnixGlyph.Tests.App;
 

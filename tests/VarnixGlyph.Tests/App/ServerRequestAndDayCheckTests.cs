@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Text;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.Platform;
+using VarnixGlyph.Startup;
 
 namespace VarnixGlyph.Tests.App;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using vexel.model;
 using vexel.utils;
@@ -32,7 +32,7 @@ public sealed class ShareClassDeviceTests : IDisposable
         DeviceServices.StartProcess = psi => { using var p = Process.Start(psi); return p != null; };
         DeviceServices.CaptureScreen = null;
         AppHooks.PlaySound = _ => { };
-        AppHooks.SetAdPauseType = _ => { };
+        GameServices.Reset();
         AppHooks.StoreAppId = () => "";
         CultureInfo.CurrentCulture = culture;
         GameSettings.Reset();
@@ -58,7 +58,7 @@ public sealed class ShareClassDeviceTests : IDisposable
     {
         var calls = new List<string>();
         AppHooks.PlaySound = n => calls.Add("sound " + n);
-        AppHooks.SetAdPauseType = n => calls.Add("pause " + n);
+        GameServices.Ads = new RecordingPause(n => calls.Add("pause " + n));
         AppHooks.StoreAppId = () => "com.varnix.glyph";
         GameSettings.Load("{\"storeWebBase\":\"https://store.example/app/\"}", null, null);
 
@@ -136,4 +136,19 @@ public sealed class ShareClassDeviceTests : IDisposable
         AndroidUtils.ShareImageByEmail(path, null, "S", "B");
         Assert.True(Log.Contains("no xdg-email", LogLevel.Warning));
     }
+}
+
+/// <summary>Ads that only report the pause type the game sets.</summary>
+internal sealed class RecordingPause(Action<int> pause) : IAdService
+{
+    public void SetBannerVisible(bool shown) { }
+    public void SetPauseType(int type) => pause(type);
+    public bool VideoReady => false;
+    public void CacheVideo() { }
+    public void ShowRewardedVideo(Action? reward) { }
+    public void ShowVideoWait(int seconds) { }
+    public void CacheInterstitial() { }
+    public void LevelEndAd(Action finish) => finish();
+    public bool InterstitialPending => false;
+    public bool FullScreenUp => false;
 }

@@ -1,4 +1,4 @@
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Tests.App;

@@ -1,5 +1,5 @@
 using Server.Data;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Tests.Config;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

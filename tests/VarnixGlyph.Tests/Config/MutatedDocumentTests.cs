@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Server.Data;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 

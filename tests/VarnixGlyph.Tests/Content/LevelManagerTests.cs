@@ -1,4 +1,4 @@
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.Analytics;
 using VarnixGlyph.Tests.Content;
@@ -27,8 +27,6 @@ public sealed class LevelManagerTests : IDisposable
         vexel.utils.SafetyUtils.Key = "";
         GameSettings.Reset();
         DataFolder.UseRoot(null);
-        AppHooks.ClearLevelChange = () => { };
-        AppHooks.HintTestLevelPassed = () => { };
         sink.Dispose();
         dir.Dispose();
     }
@@ -73,8 +71,9 @@ public sealed class LevelManagerTests : IDisposable
     {
         UseLanguageWithLevels(1, 2);
         int cleared = 0, hinted = 0;
-        AppHooks.ClearLevelChange = () => cleared++;
-        AppHooks.HintTestLevelPassed = () => hinted++;
+        Action clear = () => cleared++, hint = () => hinted++;
+        LevelManager.LatestLevelChanged += clear;
+        LevelManager.LevelPassed += hint;
         GameSettings.Load("{\"adjustWinCount1\":\"abc123\"}", null, null);
 
         Assert.True(LevelManager.AddLatestLevel(false));
@@ -83,6 +82,8 @@ public sealed class LevelManagerTests : IDisposable
 
         Assert.Equal(2, PrefStore.GetInt("vexel_model_manager_LevelManager_LatestLevel_de"));
         Assert.Equal(0, LevelManager.GetLatestLevel(0));
+        LevelManager.LatestLevelChanged -= clear;
+        LevelManager.LevelPassed -= hint;
         Assert.Equal((2, 2), (cleared, hinted));
         Assert.Equal(
             new[] { "LevelPassed_de group0=0", "LevelPassed_de group0=1", "WINCOUNT1 adjust_token=abc123" },

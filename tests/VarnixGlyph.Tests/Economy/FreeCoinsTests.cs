@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Economy;
 
@@ -78,11 +79,11 @@ public sealed class FreeCoinsTests
     {
         using var f = new ShopFixture();
         var started = new List<ProcessStartInfo>();
-        var pause = new List<int>();
         var oldStart = DeviceServices.StartProcess;
         DeviceServices.StartProcess = psi => { started.Add(psi); return true; };
         ShareClass.DeviceLayerMissing = false;
-        AppHooks.SetAdPauseType = pause.Add;
+        var ads = new FakeAds();
+        GameServices.Ads = ads;
         AppHooks.StoreAppId = () => "com.varnix.glyph";
         try
         {
@@ -92,7 +93,7 @@ public sealed class FreeCoinsTests
             Assert.Equal(1200, PrefStore.GetInt(scjinbi.TotalcoinKey));
             Assert.Equal(200, PrefStore.GetInt(scjinbi.CoinsGivenKey));
             Assert.Equal(1, PrefStore.GetInt(Freepanl.RatedKey));
-            Assert.Equal(new[] { 1 }, pause);
+            Assert.Equal(new[] { 1 }, ads.PauseTypes);
             var open = Assert.Single(started);
             Assert.Equal(("xdg-open", GameSettings.StoreWebBase + "com.varnix.glyph"), (open.FileName, open.ArgumentList[0]));
             f.App.Seconds(0.5f);
@@ -102,7 +103,7 @@ public sealed class FreeCoinsTests
         {
             DeviceServices.StartProcess = oldStart;
             ShareClass.DeviceLayerMissing = true;
-            AppHooks.SetAdPauseType = _ => { };
+            GameServices.Reset();
             AppHooks.StoreAppId = () => "";
         }
     }

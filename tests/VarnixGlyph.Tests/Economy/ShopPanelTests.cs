@@ -1,11 +1,12 @@
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.Analytics;
 using VarnixGlyph.Tests.App;
+using VarnixGlyph.DesktopUI;
 
 namespace VarnixGlyph.Tests.Economy;
 
@@ -16,10 +17,11 @@ namespace VarnixGlyph.Tests.Economy;
 internal sealed class ShopFixture : IDisposable
 {
     public readonly AppFixture App;
-    public readonly List<bool> Banner = new();
+    public readonly FakeAds Ads = new();
+    public List<bool> Banner => Ads.Banner;
     public int SpecialRefreshes;
-    public int VideosStarted;
-    public int VideoCaches;
+    public int VideosStarted => Ads.VideosShown.Count;
+    public int VideoCaches => Ads.VideoCaches;
     public bool VideoAvailable;
     public int WaitSeconds;
 
@@ -38,12 +40,10 @@ internal sealed class ShopFixture : IDisposable
         _ = new NewCelue();
         chelue.Reset();
         chelue.teCelue();
-        ShopHooks.SetBannerViewState = Banner.Add;
-        ShopHooks.HasCachedVideo = () => VideoAvailable;
-        ShopHooks.CacheVideo = () => VideoCaches++;
+        GameServices.Ads = Ads;
+        Ads.Ready = () => VideoAvailable;
         ShopHooks.MayOfferVideo = () => VideoAvailable;
         ShopHooks.VideoWaitSeconds = () => WaitSeconds;
-        ShopHooks.PlayRewardedVideo = () => VideosStarted++;
         ShopHooks.LatestLevel = () => 80;
         EconomyHooks.SpecialOffer = () => SpecialRefreshes++;
         App.Host.Frame();
@@ -227,7 +227,7 @@ public sealed class ShopPanelTests
             f.App.Seconds(0.5f);
             Assert.True(shop.IsDestroyed);
             Assert.Equal(1, PrefStore.GetInt(shangcParent.WantsToBuyKey));
-            var sheet = DesktopStore.Current!.Sheet!;
+            var sheet = (PurchaseSheet)DesktopStore.Current!.Sheet!;
             f.Host.Tap(sheet.BuyButton!);
             f.App.Seconds(1f);
 
@@ -262,7 +262,7 @@ public sealed class ShopPanelTests
         f.App.Seconds(1f);
         f.Host.Tap(shop.objForbig[0].Find("Pack3/BuyBtn")!);
         f.App.Seconds(0.5f);
-        f.Host.Tap(DesktopStore.Current!.Sheet!.CancelButton!);
+        f.Host.Tap(((PurchaseSheet)DesktopStore.Current!.Sheet!).CancelButton!);
         f.App.Seconds(1f);
         Assert.Equal(1000, PrefStore.GetInt(scjinbi.TotalcoinKey));
         Assert.False(PrefStore.HasKey("hsales"));

@@ -4,6 +4,8 @@ using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.App;
 using VarnixGlyph.Tests.Platform;
+using VarnixGlyph.DesktopUI;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Tests.Economy;
 
@@ -15,7 +17,8 @@ internal sealed class StoreFixture : IDisposable
 {
     public readonly TempDir Dir = new();
     public HeadlessHost Host = null!;
-    public readonly List<bool> Banner = new();
+    public readonly FakeAds Ads = new();
+    public List<bool> Banner => Ads.Banner;
 
     public StoreFixture()
     {
@@ -35,7 +38,8 @@ internal sealed class StoreFixture : IDisposable
         scjinbi.single = null;
         Language.LanguageService.ResetInstance();
         ShopHooks.Reset();
-        ShopHooks.SetBannerViewState = Banner.Add;
+        GameServices.Ads = Ads;
+        DesktopStore.ShowSheet = PurchaseSheet.Show;
         PrefStore.Use(new SqlitePrefBackend(PrefsPath));
         var folders = new List<string>();
         if (listing != null)
@@ -53,7 +57,7 @@ internal sealed class StoreFixture : IDisposable
 
     public InAppsIntegration Iap => InAppsIntegration.THIS!;
 
-    public PurchaseSheet? Sheet => DesktopStore.Current?.Sheet;
+    public PurchaseSheet? Sheet => DesktopStore.Current?.Sheet as PurchaseSheet;
 
     public List<LedgerEntry> Ledger()
     {
@@ -107,11 +111,8 @@ public sealed class StoreTests : IDisposable
     public void Buying_shows_the_sheet_and_buy_credits_the_pack_and_records_the_purchase_delivered()
     {
         PrefStore.SetInt(scjinbi.TotalcoinKey, 120);
-        int pause = 0;
-        VarnixGlyph.App.AppHooks.SetAdPauseType = n => pause = n;
-        try { f.Iap.BuyProductID(3); }
-        finally { VarnixGlyph.App.AppHooks.SetAdPauseType = _ => { }; }
-        Assert.Equal(1, pause);
+        f.Iap.BuyProductID(3);
+        Assert.Equal(new[] { 1 }, f.Ads.PauseTypes);
         var sheet = f.Sheet!;
         Assert.Equal("3000 Coins", sheet.TitleLabel!.Text);
         Assert.Equal("$ 9.99", sheet.PriceLabel!.Text);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Varnix.Engine;
 using vexel.model;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -155,6 +155,9 @@ internal sealed class BoardFixture : IDisposable
         SingletonMono<GlyphonController>.ResetStatics();
         SingletonMono<GameSceneData>.ResetStatics();
         BoardHooks.Reset();
+        GameServices.Reset();
+        // The board's coin counter is the wallet, as boot connects it.
+        GameServices.Wallet = CoinWallet.Instance;
         EconomyHooks.Reset();
         VarnixGlyph.Anim.AnimHooks.Reset();
         ShareClass.guan = -1;

@@ -3,7 +3,7 @@ using Varnix.Engine;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -119,7 +119,7 @@ public class CellAndScreenTests
         var assets = Path.Combine(VarnixGlyph.Tests.Content.ShippedPacksFactAttribute.Root, "assets");
         using var f = new BoardFixture(Levels.Provider(Levels.CatCupToe()), open: false);
         f.Host.World.Resources = new ResourceStore(assets);
-        VarnixGlyph.App.MySprite.KeySpritedir.Clear();
+        VarnixGlyph.Kit.MySprite.KeySpritedir.Clear();
         f.Open();
         try
         {
@@ -127,15 +127,15 @@ public class CellAndScreenTests
             f.TapLetter('C');
             f.Host.Advance(0.5f);
             var cell = (Vthemes)f.Cell(0, 0);
-            Assert.Same(VarnixGlyph.App.MySprite.GetKeySprite("C"), cell.letterImage!.Sprite);
+            Assert.Same(VarnixGlyph.Kit.MySprite.GetKeySprite("C"), cell.letterImage!.Sprite);
             Assert.Equal("", cell.letterText!.Text);
             Assert.NotNull(cell.LetterBG!.Sprite);
             Assert.All(f.Data.letterBtnList, b => Assert.NotNull(b.letterImage!.Sprite));
         }
         finally
         {
-            VarnixGlyph.App.MySprite.KeySpritedir.Clear();
-            VarnixGlyph.App.MySprite.ClearScenSprite();
+            VarnixGlyph.Kit.MySprite.KeySpritedir.Clear();
+            VarnixGlyph.Kit.MySprite.ClearScenSprite();
         }
     }
 }

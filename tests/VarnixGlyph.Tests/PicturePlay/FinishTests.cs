@@ -1,10 +1,12 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 using vexel.model;
+using VarnixGlyph.Home;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -112,8 +114,7 @@ public sealed class FinishTests
         using var f = new FinishFixture(latest: 0);
         Action? held = null;
         bool pending = false;
-        BoardHooks.LevelEndAd = finish => { held = finish; pending = true; };
-        BoardHooks.InterstitialPending = () => pending;
+        GameServices.Ads = new FakeAds { EndAd = finish => { held = finish; pending = true; }, Pending = () => pending };
         f.SolveLevel();
         double solvedAt = f.App.World.Clock.Time;
         Assert.NotNull(held);
@@ -132,15 +133,15 @@ public sealed class FinishTests
     public void The_panel_video_pays_the_configured_coins_and_then_moves_on()
     {
         using var f = new FinishFixture(latest: 0, before: () => PrefStore.SetInt(scjinbi.TotalcoinKey, 50));
-        Action? reward = null;
-        BoardHooks.VideoReady = () => true;
-        BoardHooks.ShowRewardedVideo = r => reward = r;
+        var ads = new FakeAds { Ready = () => true };
+        GameServices.Ads = ads;
         var panel = (theme_finishpanl)f.SolveToNext();
         Assert.True(panel.videoButton!.Node.ActiveSelf);
         Assert.False(panel.chapterVideoButton!.Node.ActiveSelf);
         Assert.Equal("+" + chelue.freecoin, panel.videoCoinText!.Text);
 
         f.App.Host.Tap(panel.videoButton.Node);
+        var reward = Assert.Single(ads.VideosShown);
         Assert.NotNull(reward);
         Assert.False(panel.videoButton.Interactable);
         reward!();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 using vexel.model;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 

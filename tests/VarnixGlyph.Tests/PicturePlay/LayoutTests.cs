@@ -3,7 +3,7 @@ using Varnix.Engine;
 using vexel.model;
 using VarnixGlyph.PicturePlay;
 using VarnixGlyph.Tests.Content;
-using VarnixGlyph.WordGrid;
+using VarnixGlyph.Grid;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 

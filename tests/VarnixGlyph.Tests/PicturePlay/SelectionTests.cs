@@ -138,7 +138,7 @@ public class SelectionTests : IDisposable
         Assert.False(f.Game.KeyInputOn);
 
         // Completion moves on: the next level is set up on the same screen, from scratch.
-        VarnixGlyph.App.ShareClass.guan = 1;
+        VarnixGlyph.Kit.ShareClass.guan = 1;
         f.Game.SuccessClear();
         f.Host.Advance(0.35f);
         Assert.False(f.Game.levelClearFlag);

@@ -2,6 +2,8 @@ using System.Globalization;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -19,6 +21,7 @@ public sealed class VideoButtonTests : IDisposable
     public void Dispose()
     {
         BoardFixture.ResetStatics();
+        GameServices.Reset();
         chelue.Reset();
     }
 
@@ -32,7 +35,7 @@ public sealed class VideoButtonTests : IDisposable
     [InlineData(true, 5 * 3600, false, 0, 300)]          // set back 5 hours: repaired to one cool-down
     public void Availability_follows_the_video_and_the_stored_time(bool loaded, int? freeIn, bool available, int cooldown, int? freeAfter)
     {
-        BoardHooks.VideoReady = () => loaded;
+        GameServices.Ads = new FakeAds { Ready = () => loaded };
         if (freeIn is { } s) PrefStore.SetString(FreeVideoClock.Key, Format(Now.AddSeconds(s)));
 
         var (ok, wait) = VideoADBtn.Availability(Now);

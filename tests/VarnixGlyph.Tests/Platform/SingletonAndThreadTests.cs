@@ -1,6 +1,6 @@
 using System.Collections;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using vexel.utils;
 
 namespace VarnixGlyph.Tests.Platform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Anim;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Rewards;
@@ -17,7 +17,8 @@ internal sealed class GiftCodeFixture : IDisposable
 {
     public readonly AppFixture App;
     public readonly scjinbi Wallet;
-    public readonly List<bool> Banner = new();
+    public readonly FakeAds Ads = new();
+    public List<bool> Banner => Ads.Banner;
     public int RightIconCalls;
     public int CoinsLaunched;
 
@@ -30,7 +31,7 @@ internal sealed class GiftCodeFixture : IDisposable
         });
         GameSettings.Load(null, null, ["--set", "serverHost=" + serverHost]);
         NetworkReachability.Current = new FixedNetworkReachability(true);
-        RewardHooks.SetBannerViewState = Banner.Add;
+        GameServices.Ads = Ads;
         ShareClass.rightIconEvent += CountRightIcon;
         EconomyHooks.ToSpecialCoin = () => int.MinValue;
         Wallet = MakeWallet(ShareClass.zhepanl!.Parent!);
@@ -89,7 +90,7 @@ internal sealed class GiftCodeFixture : IDisposable
     public void Dispose()
     {
         ShareClass.rightIconEvent -= CountRightIcon;
-        RewardHooks.Reset();
+        GameServices.Reset();
         EconomyHooks.Reset();
         NetworkReachability.Current = null!;
         GiftCoinPanel.giftcoin = 0;

@@ -1,5 +1,5 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Rewards;
 using VarnixGlyph.Tests.App;

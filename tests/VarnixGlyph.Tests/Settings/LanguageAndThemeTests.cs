@@ -1,10 +1,11 @@
 using System.Numerics;
 using Language;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Settings;
 using vexel.model;
+using VarnixGlyph.Home;
 
 namespace VarnixGlyph.Tests.Settings;
 
@@ -144,7 +145,7 @@ public class LanguageAndThemeTests
         var canvas = f.Host.Find("Canvas")!;
         Image Img(string name) => canvas.AddChild(name).AddComponent(new Image());
         var hint = Img("hint");
-        VarnixGlyph.App.ScreenKitAccess.Clickable(hint.Node, () => { });
+        VarnixGlyph.Kit.ScreenKitAccess.Clickable(hint.Node, () => { });
         var theme = canvas.AddComponent(new Theme_change
         {
             bj = Img("bj"), hintdeng = Img("deng"), hintyin = Img("yin"),

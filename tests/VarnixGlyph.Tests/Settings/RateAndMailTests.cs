@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Settings;
 using vexel.model;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Settings;
 
@@ -90,8 +91,8 @@ public class RateAndMailTests
     {
         using var f = new SettingsFixture();
         SettingsFixture.UseReview("5", "1");
-        var pauses = new List<int>();
-        AppHooks.SetAdPauseType = pauses.Add;
+        var ads = new FakeAds();
+        GameServices.Ads = ads;
         try
         {
             ShareClass.guan = 4;
@@ -110,7 +111,7 @@ public class RateAndMailTests
             Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg[..2]);
             Assert.Equal((32, 24), JpegSize(jpeg));
             Assert.Contains("\nScreen:32X24\n", mail.Body);
-            Assert.Equal(new[] { 1 }, pauses);
+            Assert.Equal(new[] { 1 }, ads.PauseTypes);
 
             // Handed over: the shade is back at full size and lowered; nothing was written beside the screenshot.
             Assert.Equal(Vector3.One, ShareClass.zhepanl!.LocalScale);
@@ -119,7 +120,7 @@ public class RateAndMailTests
             Assert.False(DataFolder.Exists(SupportMail.MessageName));
             Assert.False(PrefStore.HasKey("rted"));
         }
-        finally { AppHooks.SetAdPauseType = _ => { }; }
+        finally { GameServices.Reset(); }
     }
 
     [Fact]

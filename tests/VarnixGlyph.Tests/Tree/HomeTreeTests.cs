@@ -1,8 +1,9 @@
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using VarnixGlyph.Tests.App;
 using vexel.model;
+using VarnixGlyph.Home;
 
 namespace VarnixGlyph.Tests.Tree;
 

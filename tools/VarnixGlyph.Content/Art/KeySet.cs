@@ -1,7 +1,7 @@
 // SKPath editing calls are marked obsolete in favour of SKPathBuilder; they still work and read more plainly here.
 #pragma warning disable CS0618
 using SkiaSharp;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Content.Art;
 

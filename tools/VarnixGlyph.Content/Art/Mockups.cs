@@ -1,5 +1,5 @@
 using SkiaSharp;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Content.Art;
 

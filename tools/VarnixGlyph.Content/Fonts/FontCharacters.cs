@@ -8,7 +8,7 @@ namespace VarnixGlyph.Content;
 internal static class FontCharacters
 {
     /// <summary>The letter-key glyphs in key order, straight from the game's key map.</summary>
-    public static readonly string KeyMap = VarnixGlyph.App.SpriteSetAsset.KEY_MAP;
+    public static readonly string KeyMap = VarnixGlyph.Kit.SpriteSetAsset.KEY_MAP;
 
     public static IReadOnlyList<string> KeyGlyphs { get; } = KeyMap.Split(' ');
 

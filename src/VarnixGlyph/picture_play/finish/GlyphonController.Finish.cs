@@ -1,6 +1,6 @@
 using System.Collections;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
 using vexel.model;
 
@@ -42,7 +42,7 @@ public partial class GlyphonController
             ShareClass.Pack += 1;
         }
         if (skip) return;
-        BoardHooks.LevelEndAd(StartSuccesstor);
+        GameServices.Ads.LevelEndAd(StartSuccesstor);
         StartRoutine(CheckAdState());
     }
 
@@ -65,7 +65,7 @@ public partial class GlyphonController
     public IEnumerator CheckAdState()
     {
         yield return Wait.Seconds(2f);
-        if (BoardHooks.InterstitialPending()) ADfinish();
+        if (GameServices.Ads.InterstitialPending) ADfinish();
     }
 
     private bool finishOpened;

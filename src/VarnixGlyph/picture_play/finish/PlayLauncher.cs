@@ -1,6 +1,6 @@
 using System.Collections;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.PicturePlay;
 

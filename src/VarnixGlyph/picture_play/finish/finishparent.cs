@@ -3,7 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Tree;
 using vexel.model;
 
@@ -72,7 +72,7 @@ public class finishparent : tanchuang
     /// <summary>Fills the panel for the level just solved.</summary>
     public virtual void sucaction()
     {
-        BoardHooks.ResetAdPauseType();
+        GameServices.Ads.SetPauseType(0);
         int count = BoardHooks.LevelProvider().GetTotalLevelCount();
         if (ShareClass.guan + 1 >= count) pageFflag = false;
         suyadd = suye.LeavesForLevel(ShareClass.guan);
@@ -158,7 +158,7 @@ public class finishparent : tanchuang
         if (isShowPushSys)
         {
             BoardHooks.PullPromotion();
-            if (Platform.PrefStore.GetInt("hsales") == 0) BoardHooks.SetBannerVisible(true);
+            if (Platform.PrefStore.GetInt("hsales") == 0) GameServices.Ads.SetBannerVisible(true);
             isShowPushSys = false;
         }
         int latest = BoardHooks.LatestLevel();

@@ -3,7 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Varnix.Engine;
-using VarnixGlyph.App;
+using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Tree;
@@ -50,7 +50,7 @@ public sealed class theme_finishpanl : finishparent
     {
         if (Platform.PrefStore.GetInt("hsales") == 0 && BoardHooks.PushPromotion())
         {
-            BoardHooks.SetBannerVisible(false);
+            GameServices.Ads.SetBannerVisible(false);
             isShowPushSys = true;
         }
         if (videoCoinText != null) videoCoinText.Text = "+" + chelue.freecoin.ToString(CultureInfo.InvariantCulture);
@@ -58,7 +58,7 @@ public sealed class theme_finishpanl : finishparent
         zhuan?.SetActive(suye.num > 2);
         base.sucaction();
         if (panel != null) panel.SizeDelta = new Vector2(980, 1360);
-        bool video = BoardHooks.VideoReady();
+        bool video = GameServices.Ads.VideoReady;
         videoButton?.Node.SetActive(video && !pageFflag);
         chapterVideoButton?.Node.SetActive(video && pageFflag);
         if (videoButton != null) videoButton.Interactable = true;
@@ -168,7 +168,7 @@ public sealed class theme_finishpanl : finishparent
         if (!NextUsable) return;
         if (videoButton != null) videoButton.Interactable = false;
         if (chapterVideoButton != null) chapterVideoButton.Interactable = false;
-        BoardHooks.ShowRewardedVideo(() =>
+        GameServices.Ads.ShowRewardedVideo(() =>
         {
             if (IsDestroyed) return;
             if (nextbtn != null) nextbtn.Alpha = 0.99f;
@@ -178,13 +178,12 @@ public sealed class theme_finishpanl : finishparent
             {
                 if (nextbtn != null) nextbtn.Alpha = 1f;
                 next();
-            }, scjinbi.GetFlyCoinUsingTime(coins));
+            }, GameServices.Wallet.FlightSeconds(coins));
         });
     }
 
     private static void PayCoins(int coins, Node? from)
     {
-        if (scjinbi.single is { IsDestroyed: false } wallet && from != null) wallet.addcoin(coins, from, 0f, true, false);
-        else scjinbi.bucAddcoin(coins);
+        GameServices.Wallet.GrantFrom(coins, from, 0f, keepRaised: true);
     }
 }

@@ -8,7 +8,7 @@ namespace VarnixGlyph.Platform.AdSdk;
 /// ("com.utility.ConfigUtility", "com.utility.ad.AdManager", the banner-view client, the interstitial objects). It
 /// serves house ads of the operator's sibling apps. Like the phone's, it has a UI thread of its own (runnables posted
 /// with the activity's runOnUiThread run there, and the full-screen calls insist on it) and calls its listeners on a
-/// separate callback thread. Drawing happens on the game's main thread through <see cref="AdOverlay"/>.
+/// separate callback thread. Drawing happens on the game's main thread through the <see cref="IAdSurface"/> it is given.
 /// </summary>
 public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
 {
@@ -19,6 +19,7 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
     public const string HouseSource = "house";
 
     private readonly World world;
+    private readonly Func<World, IAdSurface> surface;
     private readonly SdkThread ui = new("ad-ui");
     private readonly SdkThread callbacks = new("ad-callback");
     private readonly object gate = new();
@@ -40,9 +41,11 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
     private string? showing;
     private bool disposed;
 
-    public DesktopAdSdk(World world, AdSdkOptions options, string bannerViewClass, string deviceBrand = "Desktop")
+    /// <param name="surface">Where the ads are drawn in a world (called on the main thread).</param>
+    public DesktopAdSdk(World world, Func<World, IAdSurface> surface, AdSdkOptions options, string bannerViewClass, string deviceBrand = "Desktop")
     {
         this.world = world;
+        this.surface = surface;
         Options = options;
         BannerViewClass = bannerViewClass;
         random = options.Seed is { } seed ? new Random(seed) : new Random();
@@ -233,8 +236,8 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
                 lock (gate) showing = null;
                 world.RunOnMainThread(() =>
                 {
-                    var o = AdOverlay.Ensure(world);
-                    o.FullScreen?.Close();
+                    var o = surface(world);
+                    o.CloseFullScreen();
                     o.ApplyBanner(default(BannerState) with { Ad = HouseAds.At(0) });
                 });
                 return null;
@@ -390,7 +393,7 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
             },
         };
         float seconds = video ? Options.VideoSeconds : Options.InterCloseDelay;
-        world.RunOnMainThread(() => AdOverlay.Ensure(world).ShowFullScreen(ad, video, seconds, cb));
+        world.RunOnMainThread(() => surface(world).ShowFullScreen(ad, video, seconds, cb));
         return true;
     }
 
@@ -450,7 +453,7 @@ public sealed class DesktopAdSdk : IJavaRuntime, IDisposable
             bool shown = b != null && !b.Destroyed && b.Visible && bannerSlot.Loaded && !disposed;
             state = new BannerState(shown, b?.Position ?? 2, HouseAds.At(bannerSlot.Creative), BannerHeight);
         }
-        world.RunOnMainThread(() => AdOverlay.Ensure(world).ApplyBanner(state));
+        world.RunOnMainThread(() => surface(world).ApplyBanner(state));
     }
 
     public void Dispose()

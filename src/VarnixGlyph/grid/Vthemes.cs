@@ -1,0 +1,151 @@
+using Varnix.Engine;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Economy;
+using VarnixGlyph.PicturePlay;
+
+namespace VarnixGlyph.Grid;
+
+/// <summary>
+/// The themed cell look ("Game2", "DailyGame"): a background tile and the letter's key picture. Until the key pictures
+/// are loaded the letter is drawn as text on the same tile.
+/// </summary>
+public class Vthemes : ValueParent
+{
+    public CanvasGroup? letterCanvasGroup;
+    public Image? letterImage;
+
+    /// <summary>Shows the letter as text while its key picture is not loaded.</summary>
+    public Label? letterText;
+
+    public Image? LetterBG;
+
+    /// <summary>Background pictures: [0] plain, [1] filled.</summary>
+    public Sprite?[] LetterBGSp = new Sprite?[2];
+
+    public static readonly Color Red = new(1, 0, 0, 1);
+
+    /// <summary>The empty look of the tile (the template's own picture), put back when the letter leaves.</summary>
+    public Sprite? emptySprite;
+
+    protected override void Awake() => emptySprite ??= LetterBG?.Sprite;
+
+    public Vthemes()
+    {
+        fade = 0.5f;
+        vsize = 190f;
+        istheme = true;
+    }
+
+    public override void setValue(string letter, int type)
+    {
+        if (type == Vtype) return;
+        if (letter.Length > 0)
+        {
+            xingpanl?.SetActive(false);
+            ShowLetter(letter);
+        }
+        switch (type)
+        {
+            case 1:
+                SetBackground(1);
+                SetLetterAlpha(1f);
+                break;
+            case 2:
+                SetBackground(1);
+                SetLetterAlpha(1f);
+                SetLetterColor(Red);
+                break;
+            case 3:
+                Vtype = 3;
+                return;
+            case 4:
+            case 5:
+                SetBackground(0);
+                SetLetterAlpha(1f);
+                SetLetterColor(Color.White);
+                break;
+            default:
+                SetLetterAlpha(0f);
+                SetLetterColor(Color.White);
+                if (type == 0) ShowEmptyTile();
+                break;
+        }
+        value = letter;
+        Vtype = type;
+    }
+
+    /// <summary>Back to empty; the tile loses its typed look too, so a taken-back letter leaves no trace.</summary>
+    public override void RestoreValue()
+    {
+        ShowEmptyTile();
+        if (letterImage != null) letterImage.Sprite = null;
+        if (letterText != null) letterText.Text = "";
+        SetLetterAlpha(0f);
+        SetLetterColor(Color.White);
+        value = "";
+        Vtype = 0;
+    }
+
+    public override void setValueAndRewardSpecialCoin(string letter, int type)
+    {
+        if (type == Vtype) return;
+        if (type > 0 && isSpecialItem && !starAlreadyReward)
+        {
+            GameServices.Wallet.GrantFrom(1, Node, 0.2f);
+            starAlreadyReward = true;
+        }
+        setValue(letter, type);
+    }
+
+    public override void KeyRightAnimPlay()
+    {
+        var target = letterCanvasGroup?.Node ?? Node;
+        target.KillTweens();
+        new Sequence()
+            .SetTarget(target)
+            .Append(target.ScaleTo(1.1f, 0.3f))
+            .AppendCallback(lizi)
+            .Append(target.ScaleTo(0.74f, 0.15f))
+            .Append(target.ScaleTo(0.92f, 0.15f));
+    }
+
+    public override void kuanforyd(bool on) => kuang?.Node.SetActive(on);
+
+    /// <summary>The letter alpha now shown (the letter group's alpha).</summary>
+    public float LetterAlpha => letterCanvasGroup?.Alpha ?? 1f;
+
+    /// <summary>The letter tint now shown.</summary>
+    public Color LetterColor => letterImage?.Color ?? letterText?.Color ?? Color.White;
+
+    private void ShowLetter(string letter)
+    {
+        Sprite? sprite = MySprite.KeySpritedir.TryGetValue(letter, out var s) ? s : null;
+        if (letterImage != null)
+        {
+            letterImage.Sprite = sprite;
+            letterImage.Enabled = sprite != null;
+        }
+        if (letterText != null) letterText.Text = sprite == null ? letter : "";
+    }
+
+    private void ShowEmptyTile()
+    {
+        if (LetterBG != null && emptySprite != null) LetterBG.Sprite = emptySprite;
+    }
+
+    private void SetBackground(int i)
+    {
+        if (LetterBG != null && LetterBGSp.Length > i && LetterBGSp[i] != null) LetterBG.Sprite = LetterBGSp[i];
+    }
+
+    private void SetLetterAlpha(float a)
+    {
+        if (letterCanvasGroup != null) letterCanvasGroup.Alpha = a;
+    }
+
+    private void SetLetterColor(Color c)
+    {
+        if (letterImage != null) letterImage.Color = c;
+        if (letterText != null) letterText.Color = c;
+    }
+}
