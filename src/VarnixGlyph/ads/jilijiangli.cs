@@ -25,7 +25,6 @@ public sealed class jilijiangli : tanchuang
     public Node? coin;
     public Label? cointext;
 
-    private bool closing;
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -50,8 +49,7 @@ public sealed class jilijiangli : tanchuang
     /// <summary>Claim: the coins fly from the pile, then the popup closes.</summary>
     public void getjilicoin()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         SetInteractable(btn, false);
         SetInteractable(watchButton, false);
         int n = chelue.freecoin;
@@ -62,8 +60,7 @@ public sealed class jilijiangli : tanchuang
     /// <summary>Claim and watch: the coins are paid before the next video starts, so a failed video loses nothing.</summary>
     public void OnClaimAndWactchBtnClick()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         SetInteractable(watchButton, false);
         GameServices.Wallet.GrantQuietly(chelue.freecoin);
@@ -74,8 +71,7 @@ public sealed class jilijiangli : tanchuang
 
     public void backbtn()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }
@@ -140,7 +136,6 @@ public sealed class jilitishi : tanchuang
 
     private string baseText = "";
     private string runningText = "";
-    private bool closing;
 
     public static void tishi(int n)
     {
@@ -208,8 +203,7 @@ public sealed class jilitishi : tanchuang
 
     public void backbtn()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }

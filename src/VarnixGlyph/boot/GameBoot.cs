@@ -57,8 +57,8 @@ public static class GameBoot
             first = BootScreen.SceneName;
         }
         // A screen opened straight away (--scene) speaks the stored language too; the boot screen sets it again.
-        if (PrefStore.HasKey("language"))
-            ShareClass.languageNow = Math.Clamp(PrefStore.GetInt("language"), 0, ShareClass.languestr.Length - 1);
+        if (PrefStore.HasKey(PrefKeys.Language))
+            ShareClass.languageNow = Math.Clamp(PrefStore.GetInt(PrefKeys.Language), 0, ShareClass.languestr.Length - 1);
         world.Scenes.Load(first);
         return first;
     }
@@ -111,6 +111,6 @@ public static class GameBoot
             Log.Warning($"--set language: wants 0–{ShareClass.languestr.Length - 1}");
             return;
         }
-        PrefStore.SetInt("language", n);
+        PrefStore.SetInt(PrefKeys.Language, n);
     }
 }

@@ -83,7 +83,7 @@ public static class ScreenWiring
             pre.ScenePreAdd("finishpanl");
             pre.ScenePreAdd("Pause");
             if (NewCelue.single?.config != null && NewCelue.single.getRtype() != -1) pre.ScenePreAdd("Rate");
-            if (PrefStore.GetInt("hsales") != 1) pre.ScenePreAdd("FreePanl");
+            if (PrefStore.GetInt(PrefKeys.PaidLevel) != 1) pre.ScenePreAdd("FreePanl");
         };
     }
 }

@@ -13,6 +13,20 @@ namespace VarnixGlyph.Config;
 /// </summary>
 public class NewCelue
 {
+    // Preference keys of the configuration's strategies and counters.
+    public const string CountryKey = "Contry";
+    public const string RemoveAdsDayKey = "RemAdsDay";
+    public const string VersionKey = "Version_Varnix2";
+    public const string BuyCountKey = "buynums4_4";
+    public const string DiscountTypeKey = "discounttype4_6";
+    public const string IndiaTestKey = "indiatest4_7";
+    public const string LuckyWheelTotalKey = "luckywheeltotal";
+    public const string MultiHintLevelKey = "mulhintLV";
+    public const string RemovePopTimesKey = "removePopTimes";
+    public const string LuckyWheelTestKey = "testluckwheel4_7";
+    public const string UserTypeKey = "usertype4_0";
+    public const string WordTestKey = "wordtest4_8";
+
     public static NewCelue? single;
 
     /// <summary>The player is in the India video test group.</summary>
@@ -113,8 +127,8 @@ public class NewCelue
 
     internal void isContryA()
     {
-        if (!PrefStore.HasKey("Contry")) GetConuntry();
-        contry = PrefStore.GetString("Contry");
+        if (!PrefStore.HasKey(NewCelue.CountryKey)) GetConuntry();
+        contry = PrefStore.GetString(NewCelue.CountryKey);
         if (string.IsNullOrEmpty(contry))
         {
             ContryA = false;
@@ -129,26 +143,26 @@ public class NewCelue
     {
         if (ShareClass.IfNotAndroid())
         {
-            PrefStore.SetString("Contry", "in");
+            PrefStore.SetString(NewCelue.CountryKey, "in");
             return;
         }
         string code;
         try { code = (ConfigHooks.NetworkCountryCode() ?? "").ToLowerInvariant(); }
         catch (Exception e) { Log.Error("NewCelue: country code: " + e.Message); code = ""; }
-        PrefStore.SetString("Contry", code);
+        PrefStore.SetString(NewCelue.CountryKey, code);
         int a = SharedRandom.Range(0, 1000);
-        if (IsTestWordContry()) PrefStore.SetInt("wordtest4_8", a % 4);
+        if (IsTestWordContry()) PrefStore.SetInt(NewCelue.WordTestKey, a % 4);
         if (code == "in")
         {
-            PrefStore.SetInt("discounttype4_6", a % 2);
-            PrefStore.SetInt("indiatest4_7", SharedRandom.Range(0, 1000) % 4);
+            PrefStore.SetInt(NewCelue.DiscountTypeKey, a % 2);
+            PrefStore.SetInt(NewCelue.IndiaTestKey, SharedRandom.Range(0, 1000) % 4);
         }
-        if (code is "ca" or "gb") PrefStore.SetInt("testluckwheel4_7", SharedRandom.Range(0, 1000) % 2);
+        if (code is "ca" or "gb") PrefStore.SetInt(NewCelue.LuckyWheelTestKey, SharedRandom.Range(0, 1000) % 2);
     }
 
     internal void puanduanUsertype()
     {
-        if (PrefStore.GetInt("hsales") != 0)
+        if (PrefStore.GetInt(PrefKeys.PaidLevel) != 0)
         {
             chelue.usertype = true;
             return;
@@ -165,7 +179,7 @@ public class NewCelue
             return;
         }
         int d = chelue.dayanz();
-        chelue.usertype = d <= 15 && (ContryA || (PrefStore.GetInt("Tosc") > S.Video.OpenStoreTimes && d > 4));
+        chelue.usertype = d <= 15 && (ContryA || (PrefStore.GetInt(PrefKeys.Tosc) > S.Video.OpenStoreTimes && d > 4));
     }
 
     internal void initReviewType()
@@ -189,7 +203,7 @@ public class NewCelue
             chelue.freenumb = row.Times;
             break;
         }
-        int india = PrefStore.GetInt("indiatest4_7");
+        int india = PrefStore.GetInt(NewCelue.IndiaTestKey);
         if (india is 2 or 3)
         {
             chelue.freecoin = 20;
@@ -202,12 +216,12 @@ public class NewCelue
     internal void CleanTestContry()
     {
         if (IsTestWordContry()) return;
-        if (PrefStore.GetInt("wordtest4_8") > 0)
+        if (PrefStore.GetInt(NewCelue.WordTestKey) > 0)
         {
             PrefStore.DeleteKey(ShareClass.FinishWarr[0]);
             Guard("delete latest bonus word", ConfigHooks.DeleteLatestBonusWord);
         }
-        PrefStore.DeleteKey("wordtest4_8");
+        PrefStore.DeleteKey(NewCelue.WordTestKey);
     }
 
     // ------------------------------------------------------------------ accessors
@@ -220,11 +234,11 @@ public class NewCelue
     public int getRemindTimes()
     {
         // Version 2.3 is listed as 23; rounding keeps 2.3f * 10 = 22.999998 from reading as 22.
-        int v = (int)Math.Round(PrefStore.GetFloat("Version_Varnix2") * 10.0, MidpointRounding.AwayFromZero);
+        int v = (int)Math.Round(PrefStore.GetFloat(NewCelue.VersionKey) * 10.0, MidpointRounding.AwayFromZero);
         foreach (var row in config?.Update.Type ?? new List<TypeitemBean>())
             if (row != null && ConfigText.ListHasInt(row.RemindVersion, v))
                 return row.RemindTimes;
-        PrefStore.SetInt("remindCountVersion3_0", 0);
+        PrefStore.SetInt(PrefKeys.RemindCount, 0);
         return 0;
     }
 
@@ -239,13 +253,13 @@ public class NewCelue
         };
     }
 
-    private static int PlayerType => PrefStore.GetInt("usertype4_0");
+    private static int PlayerType => PrefStore.GetInt(NewCelue.UserTypeKey);
 
     public bool MulActive()
     {
         int p = PlayerType, g = ShareClass.guan;
         bool on = S.LetterHints_enable >= p && g >= 30;
-        if (ShareClass.scen is "Game2" or "Game2_New") return on && g != PrefStore.GetInt("mulhintLV");
+        if (ShareClass.scen is "Game2" or "Game2_New") return on && g != PrefStore.GetInt(NewCelue.MultiHintLevelKey);
         return on;
     }
 
@@ -266,9 +280,9 @@ public class NewCelue
     public bool isHasAds()
     {
         ShareClass.Radtype = 0;
-        if (PrefStore.GetInt("hsales") != 0) return false;
+        if (PrefStore.GetInt(PrefKeys.PaidLevel) != 0) return false;
         var ra = S.RemoveADS;
-        if (PrefStore.GetInt("removePopTimes") > ra.PopupTimes) return false;
+        if (PrefStore.GetInt(NewCelue.RemovePopTimesKey) > ra.PopupTimes) return false;
         var plan = ra.Nomal;
         if (!string.Equals((ra.TestCountry ?? "").ToLowerInvariant(), "x", StringComparison.Ordinal) && ConfigText.TodayInRange(ra.TestDate))
             plan = ra.Test;
@@ -281,12 +295,12 @@ public class NewCelue
             return true;
         }
         int d = chelue.dayanz();
-        if (d == PrefStore.GetInt("RemAdsDay")) return false;
+        if (d == PrefStore.GetInt(NewCelue.RemoveAdsDayKey)) return false;
         numberGame++;
         if (numberGame != plan.DayLevel) return false;
         if (ConfigText.ListHasInt(plan.Day, d))
         {
-            PrefStore.SetInt("RemAdsDay", d);
+            PrefStore.SetInt(NewCelue.RemoveAdsDayKey, d);
             ShareClass.adday_level = d;
             return true;
         }
@@ -305,7 +319,7 @@ public class NewCelue
         return new[] { b.BWCoins_EN_Show, length < 3 ? 0 : ConfigText.AtInt(b.EnglishBW3_7, length - 3, 0) };
     }
 
-    private static bool Paid => PrefStore.GetInt("hsales") != 0;
+    private static bool Paid => PrefStore.GetInt(PrefKeys.PaidLevel) != 0;
 
     /// <summary>The balance below which the low-balance offer starts; also sets how long such an offer lasts.</summary>
     public int ToSpecialCoin
@@ -323,16 +337,16 @@ public class NewCelue
     public void IsbigR()
     {
         if (!Paid) return;
-        int n = PrefStore.GetInt("buynums4_4") + 1;
-        PrefStore.SetInt("buynums4_4", n);
-        if (!PrefStore.HasKey("buytypebig") && (n > 2 || Array.IndexOf(BigBuys, PrefStore.GetInt("hsales")) >= 0))
-            PrefStore.SetInt("buytypebig", 1);
+        int n = PrefStore.GetInt(NewCelue.BuyCountKey) + 1;
+        PrefStore.SetInt(NewCelue.BuyCountKey, n);
+        if (!PrefStore.HasKey(PrefKeys.BigBuyer) && (n > 2 || Array.IndexOf(BigBuys, PrefStore.GetInt(PrefKeys.PaidLevel)) >= 0))
+            PrefStore.SetInt(PrefKeys.BigBuyer, 1);
     }
 
     /// <summary>The weighted variant index of today's offer at price level n.</summary>
     public int speAdd(int n)
     {
-        var table = PrefStore.HasKey("buytypebig") ? S.Special_Offer_LargePayUser.getValue(n) : S.SpecialOffer.getValue(n);
+        var table = PrefStore.HasKey(PrefKeys.BigBuyer) ? S.Special_Offer_LargePayUser.getValue(n) : S.SpecialOffer.getValue(n);
         return VariantFor(table, SharedRandom.Range(0, 10));
     }
 
@@ -367,7 +381,7 @@ public class NewCelue
     /// <summary>The rating prompt kind (1-based) for the level just finished, or -1.</summary>
     public int getRtype()
     {
-        if (PrefStore.HasKey("rted")) return -1;
+        if (PrefStore.HasKey(PrefKeys.Rated)) return -1;
         var row = ConfigText.At(S.Review.TypeArr, Rtype);
         if (row == null) return -1;
         int g = ShareClass.guan;
@@ -521,7 +535,7 @@ public class NewCelue
     {
         var w = S.LuckyWheel;
         var country = (w.Country ?? "").ToLowerInvariant();
-        if (contry != country && country != "1" && PrefStore.GetInt("testluckwheel4_7") == 0) return false;
+        if (contry != country && country != "1" && PrefStore.GetInt(NewCelue.LuckyWheelTestKey) == 0) return false;
         if (w.Enable < PlayerType || ShareClass.guan < 30 || ShareClass.languenow != 0) return false;
         Guard("lucky wheel level event", ConfigHooks.LuckWheelLevelEvent);
         return true;
@@ -531,8 +545,8 @@ public class NewCelue
     public int LuckSelect()
     {
         var w = S.LuckyWheel;
-        int t = PrefStore.GetInt("luckywheeltotal");
-        PrefStore.SetInt("luckywheeltotal", t + 1);
+        int t = PrefStore.GetInt(NewCelue.LuckyWheelTotalKey);
+        PrefStore.SetInt(NewCelue.LuckyWheelTotalKey, t + 1);
         int k = w.RepeatRange switch
         {
             0 => t,
@@ -577,7 +591,7 @@ public class NewCelue
 
     public bool IsTestWordContry()
     {
-        var c = PrefStore.GetString("Contry");
+        var c = PrefStore.GetString(NewCelue.CountryKey);
         if (config == null) return false;
         foreach (var part in ConfigText.CommaList(S.Test_Level_TestCountry_V4_8))
             if (part.Length > 0 && part.ToLowerInvariant() == c) return true;

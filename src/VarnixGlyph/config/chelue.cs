@@ -1,4 +1,5 @@
 using VarnixGlyph.Platform;
+using VarnixGlyph.Kit;
 
 #pragma warning disable CS8981 // the game's own lower-case class names
 namespace VarnixGlyph.Config;
@@ -9,6 +10,11 @@ namespace VarnixGlyph.Config;
 /// </summary>
 public static class chelue
 {
+    // Preference keys of the day's offer and video counts.
+    public const string TodaySpecialIdKey = "TodayspecialId";
+    public const string OfferDateKey = "drdata";
+    public const string VideoPlayCountKey = "jilibofangnum";
+
     public static bool usertype;
     public static bool countryA;
     public static int freenumb = 12;
@@ -42,7 +48,7 @@ public static class chelue
     /// <summary>Whole days from the install day (midnight) to now; 0 on the install day or when the date is unreadable.</summary>
     public static int dayanz()
     {
-        if (!ShortDate.TryParse(PrefStore.GetString("anzhuandate"), out var installed)) return 0;
+        if (!ShortDate.TryParse(PrefStore.GetString(PrefKeys.InstallDate), out var installed)) return 0;
         return (int)(GameClock.Now - installed.Date).TotalDays;
     }
 
@@ -51,8 +57,8 @@ public static class chelue
     /// <summary>Refreshes today's offer.</summary>
     public static void teCelue()
     {
-        if (PrefStore.HasKey("drdata") && PrefStore.GetInt("drdata") == dayanz())
-            buyid = PrefStore.GetInt("TodayspecialId");
+        if (PrefStore.HasKey(chelue.OfferDateKey) && PrefStore.GetInt(chelue.OfferDateKey) == dayanz())
+            buyid = PrefStore.GetInt(chelue.TodaySpecialIdKey);
         else
         {
             dayeach();
@@ -68,19 +74,19 @@ public static class chelue
 
     public static void dayeach()
     {
-        PrefStore.SetInt("drdata", dayanz());
-        PrefStore.SetInt("jilibofangnum", 0);
+        PrefStore.SetInt(chelue.OfferDateKey, dayanz());
+        PrefStore.SetInt(chelue.VideoPlayCountKey, 0);
     }
 
     public static void TadayTeid()
     {
         SharedRandom.InitState(GameClock.Now.Second * 1111);
         SharedRandom.Range(0, 10);
-        int h = PrefStore.GetInt("hsales");
+        int h = PrefStore.GetInt(PrefKeys.PaidLevel);
         if (h == 0)
         {
             int d = dayanz();
-            var c = PrefStore.GetString("Contry");
+            var c = PrefStore.GetString(NewCelue.CountryKey);
             if (d > 15) buyid = 9;
             else if (d >= 2 && d <= 4 && (c is "nz" or "za" or "in")) buyid = d == 4 ? 17 : 16;
             else buyid = d == 1 ? 18 : 10;
@@ -101,6 +107,6 @@ public static class chelue
             // A variant list longer than the offers reach falls back to the price level's own offer.
             buyid = baseId + variant <= 18 ? baseId + variant : baseId;
         }
-        PrefStore.SetInt("TodayspecialId", buyid);
+        PrefStore.SetInt(chelue.TodaySpecialIdKey, buyid);
     }
 }

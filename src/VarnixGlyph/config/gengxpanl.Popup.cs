@@ -23,7 +23,6 @@ public partial class gengxpanl : tanchuang
     /// <summary>The close button, one per look (older look first).</summary>
     public Node?[] guanbtn = [];
 
-    private bool closing;
     private bool closable = true;
 
     // The look the popup was made in; its button and close button are that look's.

@@ -16,7 +16,6 @@ public sealed class quitPanl : tanchuang
     /// <summary>The dialog's object, so that opening it again first finishes the old one's tweens.</summary>
     public static Node? tran;
 
-    private bool closing;
 
     public static void open()
     {
@@ -38,8 +37,7 @@ public sealed class quitPanl : tanchuang
 
     public void NO()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }

@@ -35,7 +35,6 @@ public sealed class Freepanl : tanchuang
     public Label? Freet;
 
     public int backtype;
-    private bool closing;
 
     // ---------------------------------------------------------------- when to offer it
 
@@ -167,8 +166,7 @@ public sealed class Freepanl : tanchuang
 
     public void jilibtn()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         ShareClass.zhepanlset(false);
         GameServices.Ads.ShowRewardedVideo(null);

@@ -70,7 +70,7 @@ public sealed class ShopLauncher : Component
     /// <summary>Marks the player a big buyer who has paid, then opens the shop with an offer.</summary>
     public void BigBuyer()
     {
-        PrefStore.SetInt("buytypebig", 1);
+        PrefStore.SetInt(PrefKeys.BigBuyer, 1);
         PrefStore.SetInt(InAppsIntegration.PayingKey, 4);
         ShopWithOffer();
     }

@@ -17,7 +17,7 @@ namespace VarnixGlyph.Economy;
 public sealed class scjinbi : Component
 {
     public const string TotalcoinKey = StoredWallet.TotalcoinKey;
-    public const string CoinsGivenKey = "coins_given";
+    public const string CoinsGivenKey = PrefKeys.CoinsGiven;
 
     public static scjinbi? single;
 

@@ -57,7 +57,6 @@ public class shangcParent : tanchuang
     public int backtype = 1;
 
     private Routine? countdown;
-    private bool closing;
 
     // ---------------------------------------------------------------- opening
 
@@ -78,7 +77,7 @@ public class shangcParent : tanchuang
         if (spMoney != null) spMoney.Text = "$ " + chelue.nowM.ToString(CultureInfo.InvariantCulture);
         if (spNcoin != null) spNcoin.Text = chelue.speCoinNum.ToString(CultureInfo.InvariantCulture);
         if (spOcoin != null) spOcoin.Text = ((int)chelue.nowM * 250 + 250).ToString(CultureInfo.InvariantCulture);
-        bool big = PrefStore.HasKey("buytypebig");
+        bool big = PrefStore.HasKey(PrefKeys.BigBuyer);
         bestobj = big ? mIm[1] : mIm[0];
         mIm[big ? 0 : 1]?.Node.SetActive(false);
         objForbig[1]?.SetActive(big);

@@ -3,6 +3,7 @@ using Language;
 using Varnix.Engine;
 using VarnixGlyph.Dialogs;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Analytics;
 using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.Home;
@@ -175,10 +176,10 @@ public sealed class Theme_start : HomeScreenBase
 
     protected override void Start()
     {
-        if (PrefStore.GetInt("IsNewUser") == 1)
+        if (PrefStore.GetInt(AnalyticeManager.IsNewUserKey) == 1)
         {
             HomeHooks.LogPage("PageHome");
-            PrefStore.SetInt("IsNewUser", 2);
+            PrefStore.SetInt(AnalyticeManager.IsNewUserKey, 2);
         }
         BeginFirstFrame();
         Invoke(() =>

@@ -39,7 +39,7 @@ public sealed class BGM : Component
     {
         var audio = BGMSource ?? World.Current?.Audio;
         if (audio == null) return;
-        if (PrefStore.GetInt("IsBGMOn") == 1)
+        if (PrefStore.GetInt(PrefKeys.Music) == 1)
         {
             if (!audio.MusicPlaying && clip != null) audio.PlayMusic(clip, loop: true, volume: Volume);
         }

@@ -32,14 +32,14 @@ public static class GameData
         if (PrefStore.GetFloat(VersionKey) != version)
         {
             PrefStore.SetFloat(VersionKey, version);
-            PrefStore.SetInt("remindCountVersion3_0", 0);
+            PrefStore.SetInt(PrefKeys.RemindCount, 0);
         }
-        if (!PrefStore.HasKey("IsBGMOn"))
+        if (!PrefStore.HasKey(PrefKeys.Music))
         {
-            PrefStore.SetInt("IsBGMOn", 1);
-            PrefStore.SetInt("IsAllowNoti", 1);
+            PrefStore.SetInt(PrefKeys.Music, 1);
+            PrefStore.SetInt(PrefKeys.Notifications, 1);
         }
-        if (PrefStore.HasKey("Totalcoin")) return;
+        if (PrefStore.HasKey(PrefKeys.Totalcoin)) return;
         init();
         AnalyticeManager.FlurryLog(true, "PageLoading");
         PrefStore.SetInt(AnalyticeManager.IsNewUserKey, 1);
@@ -48,15 +48,15 @@ public static class GameData
     /// <summary>The defaults of a new player: the picture-crossword look, 3 free hints and no coins.</summary>
     public static void init()
     {
-        PrefStore.SetInt("GlyphonFreeHintCount_Key", 3);
-        PrefStore.SetInt("Totalcoin", 0);
-        PrefStore.SetInt("Sound", 1);
-        PrefStore.SetInt("hsales", 0);
-        PrefStore.SetString("anzhuandate", ShortDate.Format(GameClock.Today));
-        PrefStore.SetInt("Nohints", 0);
-        PrefStore.SetInt("Tosc", 0);
-        PrefStore.SetInt("launch", 0);
-        PrefStore.SetInt("RateL", 0);
-        PrefStore.SetInt("Themetype", 1);
+        PrefStore.SetInt(PrefKeys.FreeHintCount, 3);
+        PrefStore.SetInt(PrefKeys.Totalcoin, 0);
+        PrefStore.SetInt(PrefKeys.Sound, 1);
+        PrefStore.SetInt(PrefKeys.PaidLevel, 0);
+        PrefStore.SetString(PrefKeys.InstallDate, ShortDate.Format(GameClock.Today));
+        PrefStore.SetInt(PrefKeys.NoHints, 0);
+        PrefStore.SetInt(PrefKeys.Tosc, 0);
+        PrefStore.SetInt(PrefKeys.Launch, 0);
+        PrefStore.SetInt(PrefKeys.RateLevel, 0);
+        PrefStore.SetInt(PrefKeys.LookType, 1);
     }
 }

@@ -106,7 +106,7 @@ public sealed class NoAds : IAdService
 /// <summary>The stored balance alone ("Totalcoin"), as when no coin counter exists.</summary>
 public sealed class StoredWallet : IWallet
 {
-    public const string TotalcoinKey = "Totalcoin";
+    public const string TotalcoinKey = PrefKeys.Totalcoin;
 
     public static readonly StoredWallet Instance = new();
 

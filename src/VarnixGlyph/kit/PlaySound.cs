@@ -42,7 +42,7 @@ public sealed class PlaySound : Component
     /// <summary>Plays sound <paramref name="type"/> once, only while "Sound" is 1.</summary>
     public void Play(int type)
     {
-        if (PrefStore.GetInt("Sound") != 1) return;
+        if (PrefStore.GetInt(PrefKeys.Sound) != 1) return;
         if (type < 0 || type >= soundtype.Length || soundtype[type] is not { } clip) return;
         (AS ?? World.Current?.Audio)?.PlaySound(clip);
     }

@@ -14,7 +14,7 @@ public static partial class ShareClass
     public static void rate()
     {
         AppHooks.PlaySound(0);
-        PrefStore.SetInt("rted", 1);
+        PrefStore.SetInt(PrefKeys.Rated, 1);
         GameServices.Ads.SetPauseType(1);
         if (!IfNotAndroid()) OpenStoreListing(AppHooks.StoreAppId());
     }

@@ -167,7 +167,7 @@ public static partial class ShareClass
             foreach (var name in languestr)
                 if (PrefStore.HasKey(prefix + name)) PrefStore.DeleteKey(prefix + name);
         foreach (var name in languestr)
-            if (PrefStore.HasKey("DailyLevelIndex" + name)) PrefStore.SetInt("DailyLevelIndex" + name, 356);
+            if (PrefStore.HasKey(PrefKeys.DailyLevelIndexPrefix + name)) PrefStore.SetInt(PrefKeys.DailyLevelIndexPrefix + name, 356);
         for (int i = 0; i <= 10; i++)
         {
             IsNewDaily[i] = false;

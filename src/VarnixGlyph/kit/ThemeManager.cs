@@ -38,7 +38,7 @@ public static class ThemeManager
     public static void OnThemeChange(int changeType)
     {
         themeIndex = 0;
-        PrefStore.SetInt("ThemeIndex_Varnix2", 0);
+        PrefStore.SetInt(PrefKeys.ThemeIndex, 0);
         LogEvent("ChangeTheme", "theme", themeIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

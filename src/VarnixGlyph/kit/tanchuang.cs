@@ -61,6 +61,17 @@ public class tanchuang : Component
     }
 
     /// <summary>The back key while this popup is on top. Each popup closes itself or does its own back step.</summary>
+    /// <summary>A close of this popup has begun: its buttons do nothing more.</summary>
+    protected bool closing;
+
+    /// <summary>Begins the close once; false when it has begun already (a second press of a close button).</summary>
+    protected bool BeginClose()
+    {
+        if (closing) return false;
+        closing = true;
+        return true;
+    }
+
     public virtual void tyback() { }
 
     /// <summary>Runs when the closing animation has ended; popups lower the shade and go on with their flow here.</summary>

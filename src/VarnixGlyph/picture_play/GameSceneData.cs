@@ -15,7 +15,7 @@ public sealed class GameSceneData : SingletonMono<GameSceneData>
 {
     public const string SelectedIndexKey = "Glyphon_SelectedIndex_Key_en";
     public const string KeyWordStrDicKey = "Glyphon_KeyWordStrDic_Key_en";
-    public const string FreeHintCountKey = "GlyphonFreeHintCount_Key";
+    public const string FreeHintCountKey = PrefKeys.FreeHintCount;
 
     /// <summary>The board state of the screen now shown, or null.</summary>
     public static GameSceneData? Live { get; private set; }

@@ -150,7 +150,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             RefreshReminderWord();
             IsReInitValue();
             GameServices.Ads.CacheInterstitial();
-            if (BoardHooks.LatestLevel() == 0 && !PrefStore.HasKey("GlyphonGuide_Key")) BoardHooks.StartGuide();
+            if (BoardHooks.LatestLevel() == 0 && !PrefStore.HasKey(PlayGuide.GuideKey)) BoardHooks.StartGuide();
         }
         catch (Exception e)
         {

@@ -53,7 +53,6 @@ public sealed class PlayGuide : tanchuang
     private GlyphonController? game;
     private GameSceneData? data;
     private bool lifted;
-    private bool closing;
 
     /// <summary>The board starts the guide: 0.2 s later the popup opens at full size, without its opening animation.</summary>
     public static void Open()

@@ -37,7 +37,6 @@ public sealed class GiftCodePanel : tanchuang
     /// <summary>False when the confirm button found no network.</summary>
     public bool NetWorkReachable = true;
 
-    private bool closing;
 
     /// <summary>True while a request is out.</summary>
     public bool Waiting { get; private set; }
@@ -139,8 +138,7 @@ public sealed class GiftCodePanel : tanchuang
 
     private void Close()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         CodeInputField?.EndEdit();
         backAction(Node);
     }

@@ -35,7 +35,6 @@ public sealed class GiftCoinPanel : tanchuang
     /// <summary>True from creation until the coins have been sent.</summary>
     public bool isFlyingCoin = true;
 
-    private bool closing;
 
     public static void Open(int GiftCoin)
     {

@@ -10,7 +10,6 @@ public sealed class NetworkDisconnect : tanchuang
 {
     public const string TemplateName = "NetworkDisconnect";
 
-    private bool closing;
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -23,8 +22,7 @@ public sealed class NetworkDisconnect : tanchuang
     private void Close()
     {
         PlaySound.playsound(0);
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         backAction(Node);
     }
 

@@ -26,7 +26,6 @@ public sealed class Changelange : tanchuang
     public GridLayoutGroup? gridLayoutGroup;
     public ScrollView? scrRect;
 
-    private bool closing;
 
     public static void openbtn() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -85,8 +84,7 @@ public sealed class Changelange : tanchuang
     /// <summary>Confirm and close; the language changes only when another one is chosen.</summary>
     public void guan()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         if (type != ShareClass.languenow) Apply(type);
         backAction(Node);
@@ -96,7 +94,7 @@ public sealed class Changelange : tanchuang
     public static void Apply(int language)
     {
         LevelManager.SetLanguage(language);
-        PrefStore.SetInt("language", language);
+        PrefStore.SetInt(PrefKeys.Language, language);
         ShareClass.languageNow = language;
         ShareClass.isStarAnmiHasShowed = false;
     }
@@ -121,7 +119,6 @@ public sealed class ChangeTheme : tanchuang
     public int type;
     public int originType;
 
-    private bool closing;
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -142,8 +139,7 @@ public sealed class ChangeTheme : tanchuang
 
     public void guan()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         if (type == originType)
         {

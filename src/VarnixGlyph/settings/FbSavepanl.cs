@@ -19,7 +19,6 @@ public sealed class FbSavepanl : tanchuang
     public Label? buttonText;
     public Node? signInPart;
 
-    private bool closing;
 
     public static void open(int t)
     {
@@ -50,8 +49,7 @@ public sealed class FbSavepanl : tanchuang
 
     public void guan()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }
@@ -118,7 +116,6 @@ public sealed class CreditsPanel : tanchuang
     public Label? body;
     public ScrollView? scroll;
 
-    private bool closing;
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -169,8 +166,7 @@ public sealed class CreditsPanel : tanchuang
 
     public void guan()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }

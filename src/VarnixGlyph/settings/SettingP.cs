@@ -29,9 +29,9 @@ public static class SettingsHooks
 /// </summary>
 public abstract class SettingP : tanchuang
 {
-    public const string SoundKey = "Sound";
-    public const string MusicKey = "IsBGMOn";
-    public const string NotificationKey = "IsAllowNoti";
+    public const string SoundKey = PrefKeys.Sound;
+    public const string MusicKey = PrefKeys.Music;
+    public const string NotificationKey = PrefKeys.Notifications;
     public const string RedPointKey = "IsDiableRedpoint_Varnix2";
 
     /// <summary>Follow-ups after the close: what <see cref="backtype"/> holds.</summary>
@@ -49,7 +49,6 @@ public abstract class SettingP : tanchuang
     /// <summary>While true the back key is ignored.</summary>
     public static bool AskFYdf;
 
-    protected bool closing;
 
     /// <summary>Opens a panel template with its appear animation (not while a second finger is down).</summary>
     public static void Opentn(string str) => Opentn(str, click: true);
@@ -153,8 +152,7 @@ public abstract class SettingP : tanchuang
 
     protected void CloseWith(int follow)
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backtype = follow;
         backAction(Node);

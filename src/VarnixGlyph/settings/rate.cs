@@ -31,7 +31,6 @@ public sealed class rate : tanchuang
     /// <summary>A rating prompt has been decided and is about to show; other popups wait while it is set.</summary>
     public static bool willrate;
 
-    private bool closing;
 
     /// <summary>
     /// Decides the prompt for level <see cref="ShareClass.guan"/> and shows it; answers whether it shows. The level
@@ -69,7 +68,7 @@ public sealed class rate : tanchuang
         if (n == PaidVariant)
         {
             GameServices.Wallet.Grant(Reward);
-            PrefStore.SetInt("coins_given", PrefStore.GetInt("coins_given") + Reward);
+            PrefStore.SetInt(PrefKeys.CoinsGiven, PrefStore.GetInt(PrefKeys.CoinsGiven) + Reward);
         }
         guanbtn();
     }
@@ -83,8 +82,7 @@ public sealed class rate : tanchuang
 
     public void guanbtn()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         PlaySound.playsound(0);
         backAction(Node);
     }

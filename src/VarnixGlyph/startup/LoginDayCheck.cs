@@ -39,8 +39,8 @@ public static class LoginDayCheck
             foreach (var lang in ShareClass.DailyLanguage)
             {
                 var name = ShareClass.languestr[lang];
-                PrefStore.SetInt("Varnix_IsDailyComplete" + name, 1);
-                PrefStore.SetInt("Varnix_DailyBtnState" + name, 1);
+                PrefStore.SetInt(PrefKeys.DailyCompletePrefix + name, 1);
+                PrefStore.SetInt(PrefKeys.DailyButtonStatePrefix + name, 1);
             }
         }
     }

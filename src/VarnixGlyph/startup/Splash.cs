@@ -84,13 +84,13 @@ public class Splash : Component
         FillPackSecretsFromSettings();
 
         // 2. Language, letter keys, level language.
-        if (!PrefStore.HasKey("language")) PrefStore.SetInt("language", 0);
-        int language = PrefStore.GetInt("language");
+        if (!PrefStore.HasKey(PrefKeys.Language)) PrefStore.SetInt(PrefKeys.Language, 0);
+        int language = PrefStore.GetInt(PrefKeys.Language);
         if (language < 0 || language >= ShareClass.languestr.Length)
         {
             Log.Warning($"boot: stored language {language} is unknown; using English");
             language = 0;
-            PrefStore.SetInt("language", 0);
+            PrefStore.SetInt(PrefKeys.Language, 0);
         }
         if (MySprite.KeySpritedir.Count == 0) Guard("letter key pictures", () => MySprite.initScenSprite("key"));
         LevelManager.SetLanguage(language);
@@ -114,7 +114,7 @@ public class Splash : Component
         AnalyticeManager.LogPurchaseCount(CommonDataManager.GetPurchasedCount());
         Guard("popup preloader", StartupHooks.InitPreloader);
         GameData.FirstRunCheck();
-        ShareClass.Theme = PrefStore.GetInt("Themetype");
+        ShareClass.Theme = PrefStore.GetInt(PrefKeys.LookType);
         HomeScene = ShareClass.Theme != 0 ? "Start2" : "Start";
         if (ShareClass.Theme == 0 && bjim != null) bjim.Sprite = bj;
         Guard("language", () => ShareClass.languageNow = language);

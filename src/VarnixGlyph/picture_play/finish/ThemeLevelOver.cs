@@ -11,14 +11,12 @@ public sealed class ThemeLevelOver : tanchuang
 {
     public const string TemplateName = "LevelOver";
 
-    private bool closing;
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
     public void guan()
     {
-        if (closing) return;
-        closing = true;
+        if (!BeginClose()) return;
         BoardHooks.PlaySound(0);
         backAction(Node);
     }

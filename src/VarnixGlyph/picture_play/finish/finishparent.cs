@@ -60,7 +60,6 @@ public class finishparent : tanchuang
     /// <summary>The card, sized by the look.</summary>
     public Node? panel;
 
-    private bool closing;
 
     /// <summary>Opens the finish panel with the opening animation.</summary>
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
@@ -158,7 +157,7 @@ public class finishparent : tanchuang
         if (isShowPushSys)
         {
             BoardHooks.PullPromotion();
-            if (Platform.PrefStore.GetInt("hsales") == 0) GameServices.Ads.SetBannerVisible(true);
+            if (Platform.PrefStore.GetInt(PrefKeys.PaidLevel) == 0) GameServices.Ads.SetBannerVisible(true);
             isShowPushSys = false;
         }
         int latest = BoardHooks.LatestLevel();

@@ -48,7 +48,7 @@ public sealed class theme_finishpanl : finishparent
 
     public override void sucaction()
     {
-        if (Platform.PrefStore.GetInt("hsales") == 0 && BoardHooks.PushPromotion())
+        if (Platform.PrefStore.GetInt(PrefKeys.PaidLevel) == 0 && BoardHooks.PushPromotion())
         {
             GameServices.Ads.SetBannerVisible(false);
             isShowPushSys = true;
