@@ -45,10 +45,7 @@ public static class Program
         }
         Log.Info($"data folder: {dataDir}");
 
-        // The game reads these without depending on the desktop project.
-        AppContext.SetData("VarnixGlyph.DataDir", dataDir);
         VarnixGlyph.Platform.DataFolder.UseRoot(dataDir);
-        AppContext.SetData("VarnixGlyph.Arguments", options.GameArguments.ToArray());
         ShareClass.TestMode = options.TestMode;
         // The desktop serves the device calls itself (browser, mail, country, screen capture).
         ShareClass.DeviceLayerMissing = false;
@@ -76,7 +73,8 @@ public static class Program
         {
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
-            VarnixGlyph.Platform.FrameCapture.ReadNextFrame = host.RequestFrame;
+            // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.
+            VarnixGlyph.Platform.DeviceServices.Host = new VarnixGlyph.Platform.SystemDeviceHost(host.RequestFrame);
             GameBoot.Start(world, options.GameArguments.ToArray());
 
             int code = ScriptRunner.ExitOk;

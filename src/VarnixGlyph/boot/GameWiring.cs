@@ -33,8 +33,6 @@ public static class GameWiring
         LevelManager.LevelPassed -= TestHintStrategy.LogLevelPassed;
         LevelManager.LevelPassed += TestHintStrategy.LogLevelPassed;
 
-        ConfigHooks.LatestLevel = LevelManager.GetLatestLevel;
-        ConfigHooks.LevelCount = () => LevelManager.GetLevelProvider().GetTotalLevelCount();
         ConfigHooks.DeleteLatestBonusWord = () => LevelManager.GetBonusWordProvider().DeleteLatestBonusWord();
         ConfigHooks.InitAppsInstalledState = ShareClass.InitAppsInstalledState;
         ConfigHooks.OpenStorePage = ShareClass.rate;

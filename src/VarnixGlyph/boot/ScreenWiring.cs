@@ -30,8 +30,6 @@ public static class ScreenWiring
         StartupHooks.ResetThemeIndex = () => ThemeManager.themeIndex = 0;
         AppHooks.PlaySound = PlaySound.playsound;
 
-        HomeHooks.LatestLevel = () => LevelManager.GetLatestLevel();
-        HomeHooks.LevelCount = () => LevelManager.GetLevelProvider().levelList is { Count: > 0 } list ? list.Count : int.MaxValue;
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
         HomeHooks.Tree = () =>
@@ -42,7 +40,6 @@ public static class ScreenWiring
         HomeHooks.LogPage = name => AnalyticeManager.FlurryLog(true, name);
         HomeHooks.OpenShop = () => Economy.shangcParent.shangcbtn(true);
         Economy.EconomyHooks.OpenShop = Economy.shangcParent.shangcbtn;
-        Economy.ShopHooks.LatestLevel = () => LevelManager.GetLatestLevel();
         // "Free Coins" offers its video on the same terms as the board's video button.
         Economy.ShopHooks.MayOfferVideo = () => VideoADBtn.Availability(GameClock.Now).Available;
         Economy.ShopHooks.VideoWaitSeconds = () => VideoADBtn.Availability(GameClock.Now).Cooldown;
@@ -65,9 +62,6 @@ public static class ScreenWiring
 
         // The picture-crossword board.
         BoardHooks.PlaySound = PlaySound.playsound;
-        BoardHooks.IsPopupOpen = tanchuang.ishaveNowPopup;
-        BoardHooks.BackOnPopup = () => tanchuang.nowPopup?.tyback();
-        BoardHooks.OpenPopup = name => tanchuang.CreatPanelForName(name, 0f, true);
         BoardHooks.OpenTransition = () => TransitionCtrl.instance?.Separat();
         BoardHooks.BackKeyBlocked = () => (TransitionCtrl.instance?.state ?? false) || GameServices.Ads.FullScreenUp;
         BoardHooks.OpenShop = Economy.shangcParent.shangcbtn;

@@ -10,11 +10,6 @@ namespace VarnixGlyph.Config;
 /// </summary>
 public static class ConfigHooks
 {
-    /// <summary>Latest unlocked level of a level language (LevelManager.GetLatestLevel(language)).</summary>
-    public static Func<int, int> LatestLevel = _ => 0;
-
-    /// <summary>Number of levels in the current language's level pack.</summary>
-    public static Func<int> LevelCount = () => 0;
 
     /// <summary>The ad facade's start (AD.ad.init()).</summary>
     public static Action AdInit = () => { };
@@ -68,8 +63,6 @@ public static class ConfigHooks
     /// <summary>Puts every hook back to its default (tests).</summary>
     public static void Reset()
     {
-        LatestLevel = _ => 0;
-        LevelCount = () => 0;
         AdInit = () => { };
         InitAppsInstalledState = () => { };
         NetworkCountryCode = () => GameSettings.Country ?? "";

@@ -170,7 +170,7 @@ public class NewCelue
         int total = 0;
         for (int lang = 0; lang <= 6; lang++)
         {
-            try { total += ConfigHooks.LatestLevel(lang); }
+            try { total += GameServices.Progress.LatestLevelOf(lang); }
             catch (Exception e) { Log.Error("NewCelue: latest level: " + e.Message); }
         }
         if (total > S.Video.LevelReach)
@@ -568,7 +568,7 @@ public class NewCelue
     public bool SkipLevelActive(int L)
     {
         int count;
-        try { count = ConfigHooks.LevelCount(); }
+        try { count = GameServices.Progress.LevelCount; }
         catch (Exception e) { Log.Error("NewCelue: level count: " + e.Message); count = 0; }
         return L > 4 && PlayerType < S.SkipLevel.SkipLevelsEnable && ShareClass.guan < count - 1;
     }

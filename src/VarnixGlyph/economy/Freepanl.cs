@@ -41,7 +41,7 @@ public sealed class Freepanl : tanchuang
     /// <summary>After the shop was closed with its close or back button.</summary>
     public static void isRate()
     {
-        if (ShopHooks.LatestLevel() < 75 || PrefStore.HasKey(RatedKey) || ShopHooks.InRatingGroup())
+        if (GameServices.Progress.LatestLevel < 75 || PrefStore.HasKey(RatedKey) || ShopHooks.InRatingGroup())
         {
             Isshowjili();
             return;

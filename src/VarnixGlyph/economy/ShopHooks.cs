@@ -16,9 +16,6 @@ public static class ShopHooks
     /// <summary>Clears the sale popup's "bought from the sale" flag (Spesale.speflag = false).</summary>
     public static Action ClearSaleFlag { get; set; } = () => { };
 
-    /// <summary>Zero-based latest level of the current level language.</summary>
-    public static Func<int> LatestLevel { get; set; } = () => 0;
-
     /// <summary>The player belongs to the configuration's rating group (NewCelue.RateA).</summary>
     public static Func<bool> InRatingGroup { get; set; } = () => VarnixGlyph.Config.NewCelue.single?.RateA ?? false;
 
@@ -27,7 +24,6 @@ public static class ShopHooks
         MayOfferVideo = () => false;
         VideoWaitSeconds = () => 0;
         ClearSaleFlag = () => { };
-        LatestLevel = () => 0;
         InRatingGroup = () => VarnixGlyph.Config.NewCelue.single?.RateA ?? false;
     }
 }

@@ -257,7 +257,7 @@ public class shangcParent : tanchuang
         var now = GameClock.Now;
         if (!PrefStore.HasKey(OfferStartKey))
         {
-            if (chelue.dayanz() == 0 && ShopHooks.LatestLevel() <= 3) return 0;
+            if (chelue.dayanz() == 0 && GameServices.Progress.LatestLevel <= 3) return 0;
             return NewOfferHour(now);
         }
         if (!TryStamp(PrefStore.GetString(OfferStartKey), out var start))

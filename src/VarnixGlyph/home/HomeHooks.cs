@@ -8,11 +8,6 @@ namespace VarnixGlyph.Home;
 /// </summary>
 public static class HomeHooks
 {
-    /// <summary>Zero-based latest level of the current level language.</summary>
-    public static Func<int> LatestLevel { get; set; } = () => 0;
-
-    /// <summary>Number of levels of the current level language; unknown counts as unlimited.</summary>
-    public static Func<int> LevelCount { get; set; } = () => int.MaxValue;
 
     /// <summary>Rebuilds the chapter name lists before a game starts.</summary>
     public static Action ReadChapter { get; set; } = () => { };

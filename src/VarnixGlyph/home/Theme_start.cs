@@ -92,7 +92,7 @@ public abstract class HomeScreenBase : Component
             var texts = LanguageService.Instance;
             playText.Text = AllDone
                 ? texts.GetStringByKey("ComingSoon", "More levels coming soon!")
-                : texts.GetStringByKey("Level", "Level ") + (HomeHooks.LatestLevel() + 1);
+                : texts.GetStringByKey("Level", "Level ") + (GameServices.Progress.LatestLevel + 1);
         }
         // Buttons of parts not built into this version stay hidden rather than lead nowhere.
         var scenes = World.Current?.Scenes;
@@ -101,7 +101,7 @@ public abstract class HomeScreenBase : Component
         shopBtn?.SetActive(PanelPaths.Exists("shangc"));
     }
 
-    protected static bool AllDone => HomeHooks.LatestLevel() >= HomeHooks.LevelCount();
+    protected static bool AllDone => GameServices.Progress.LatestLevel >= (GameServices.Progress.LevelCountIfRead ?? int.MaxValue);
 
     private static Sprite? TreePicture(int stage)
     {

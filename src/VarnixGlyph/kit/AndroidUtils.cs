@@ -19,9 +19,8 @@ public static class AndroidUtils
     public static string ScreenCapture(string saveName)
     {
         var path = DataFolder.Combine(saveName);
-        var capture = DeviceServices.CaptureScreen;
         bool ok;
-        try { ok = capture != null && capture(path); }
+        try { ok = DeviceServices.CaptureScreen(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning("screen capture: " + e.Message);

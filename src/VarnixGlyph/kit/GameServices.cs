@@ -67,6 +67,42 @@ public interface IWallet
     float FlightSeconds(int coins);
 }
 
+/// <summary>Level progress of the current level language: its pack, the latest level and the unlock.</summary>
+public interface ILevelProgress
+{
+    /// <summary>The level pack of the current level language.</summary>
+    vexel.model.LevelProvider Pack { get; }
+
+    /// <summary>Zero-based latest level of the current level language: the number of levels passed.</summary>
+    int LatestLevel { get; }
+
+    /// <summary>Zero-based latest level of a level language.</summary>
+    int LatestLevelOf(int language);
+
+    /// <summary>Number of levels of the current pack (the pack is read if it has not been).</summary>
+    int LevelCount { get; }
+
+    /// <summary>Number of levels when the current pack has been read already; null until then.</summary>
+    int? LevelCountIfRead { get; }
+
+    /// <summary>Unlocks the next level; false once every level is solved. <paramref name="saveBonusWords"/> keeps
+    /// the level's bonus words for good.</summary>
+    bool Advance(bool saveBonusWords);
+}
+
+/// <summary>The popup stack: what is open, the back key on the top popup, opening a popup by its template name.</summary>
+public interface IPopupStack
+{
+    /// <summary>A popup is open.</summary>
+    bool IsOpen { get; }
+
+    /// <summary>The back key on the top popup.</summary>
+    void BackOnTop();
+
+    /// <summary>Opens the popup of that template name over the current screen.</summary>
+    void Open(string name);
+}
+
 /// <summary>
 /// The services every feature may use, each behind one interface and set once by boot. The defaults describe a game
 /// without the owning feature (no ads; the stored balance without a counter), so that a feature runs on its own in
@@ -78,11 +114,17 @@ public static class GameServices
 
     public static IWallet Wallet { get; set; } = StoredWallet.Instance;
 
+    public static ILevelProgress Progress { get; set; } = PackProgress.Instance;
+
+    public static IPopupStack Popups { get; set; } = PopupStack.Instance;
+
     /// <summary>Back to the defaults (tests, a fresh world).</summary>
     public static void Reset()
     {
         Ads = NoAds.Instance;
         Wallet = StoredWallet.Instance;
+        Progress = PackProgress.Instance;
+        Popups = PopupStack.Instance;
     }
 }
 
@@ -116,4 +158,27 @@ public sealed class StoredWallet : IWallet
     public void GrantQuietly(int amount) => Grant(amount);
     public void Spend(int amount) => Grant(-amount);
     public float FlightSeconds(int coins) => Math.Min(coins, 10) * 0.1f + 0.4f;
+}
+
+/// <summary>Level progress as the level manager keeps it (the stored latest level per language).</summary>
+public sealed class PackProgress : ILevelProgress
+{
+    public static readonly PackProgress Instance = new();
+
+    public vexel.model.LevelProvider Pack => vexel.model.LevelManager.GetLevelProvider();
+    public int LatestLevel => vexel.model.LevelManager.GetLatestLevel();
+    public int LatestLevelOf(int language) => vexel.model.LevelManager.GetLatestLevel(language);
+    public int LevelCount => Pack.GetTotalLevelCount();
+    public int? LevelCountIfRead => Pack.levelList is { Count: > 0 } list ? list.Count : null;
+    public bool Advance(bool saveBonusWords) => vexel.model.LevelManager.AddLatestLevel(saveBonusWords);
+}
+
+/// <summary>The popup stack of <see cref="tanchuang"/>.</summary>
+public sealed class PopupStack : IPopupStack
+{
+    public static readonly PopupStack Instance = new();
+
+    public bool IsOpen => tanchuang.ishaveNowPopup();
+    public void BackOnTop() => tanchuang.nowPopup?.tyback();
+    public void Open(string name) => tanchuang.CreatPanelForName(name, 0f, true);
 }

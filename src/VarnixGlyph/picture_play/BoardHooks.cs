@@ -11,14 +11,6 @@ namespace VarnixGlyph.PicturePlay;
 /// </summary>
 public static class BoardHooks
 {
-    /// <summary>The level provider of the current level language.</summary>
-    public static Func<LevelProvider> LevelProvider { get; set; } = LevelManager.GetLevelProvider;
-
-    /// <summary>The latest unlocked level of the current language.</summary>
-    public static Func<int> LatestLevel { get; set; } = LevelManager.GetLatestLevel;
-
-    /// <summary>Advances the latest level after a solved level (and keeps its bonus words).</summary>
-    public static Func<bool, bool> AddLatestLevel { get; set; } = LevelManager.AddLatestLevel;
 
     /// <summary>Writes the chapter of a level into ShareClass.Pack.</summary>
     public static Action<int> PackNow { get; set; } = ReadChapter.packNow;
@@ -31,15 +23,6 @@ public static class BoardHooks
 
     /// <summary>The hint price in coins: the configuration's, with its test price and discount.</summary>
     public static Func<int> HintPrice { get; set; } = DefaultHintPrice;
-
-    /// <summary>A popup is open on the popup stack.</summary>
-    public static Func<bool> IsPopupOpen { get; set; } = () => false;
-
-    /// <summary>Runs the back operation of the top popup (tanchuang.tyback).</summary>
-    public static Action BackOnPopup { get; set; } = () => { };
-
-    /// <summary>Opens a popup by name (CreatPanelForName), for "Pause".</summary>
-    public static Action<string> OpenPopup { get; set; } = _ => { };
 
     /// <summary>Preloads the screen's popups two seconds after it opens.</summary>
     public static Action PreloadPopups { get; set; } = () => { };
@@ -97,15 +80,9 @@ public static class BoardHooks
 
     public static void Reset()
     {
-        LevelProvider = LevelManager.GetLevelProvider;
-        LatestLevel = LevelManager.GetLatestLevel;
-        AddLatestLevel = LevelManager.AddLatestLevel;
         PackNow = ReadChapter.packNow;
         PlaySound = _ => { };
         HintPrice = DefaultHintPrice;
-        IsPopupOpen = () => false;
-        BackOnPopup = () => { };
-        OpenPopup = _ => { };
         PreloadPopups = () => { };
         OpenTransition = () => { };
         BackKeyBlocked = () => false;

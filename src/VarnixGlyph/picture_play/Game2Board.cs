@@ -121,7 +121,7 @@ public static class Game2Board
         n.AddComponent(new Image { Sprite = sprite, Color = Tint(sprite, Sea) });
         n.AddComponent(new Button()).OnClick += () =>
         {
-            if (!game.levelClearFlag && !BoardHooks.IsPopupOpen()) game.Pausebtn();
+            if (!game.levelClearFlag && !GameServices.Popups.IsOpen) game.Pausebtn();
         };
     }
 

@@ -37,7 +37,7 @@ public sealed class Generalfunction
     /// <summary>Lays out level guan of the current level provider; answers the cell size.</summary>
     public float CrossValue(out ValueParent[][] cells, out string[] words, int guan)
     {
-        var bean = BoardHooks.LevelProvider().GetLevel(guan)
+        var bean = GameServices.Progress.Pack.GetLevel(guan)
                    ?? throw new ArgumentOutOfRangeException(nameof(guan), guan, "no such level in the level pack");
         var directions = GameSceneData.Live?.wordDirection;
         var pool = valueKeyarry.single ?? throw new InvalidOperationException("no cell pool on this screen");

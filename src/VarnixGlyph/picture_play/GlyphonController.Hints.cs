@@ -30,7 +30,7 @@ public partial class GlyphonController
         BoardHooks.PlaySound(0);
         if (Balance < price && GameSceneData.freeHintCount <= 0)
         {
-            if (!BoardHooks.IsPopupOpen()) BoardHooks.OpenShop(false);
+            if (!GameServices.Popups.IsOpen) BoardHooks.OpenShop(false);
             return;
         }
         var cell = FirstEmptyCell(out int position);

@@ -13,7 +13,7 @@ public partial class GlyphonController
             OnBackKey();
             return;
         }
-        if (BoardHooks.IsPopupOpen() || levelClearFlag) return;
+        if (GameServices.Popups.IsOpen || levelClearFlag) return;
         var typed = Input.inputString;
         if (typed.Length > 0) OnTyped(typed);
         if (Input.GetKeyDown(Key.Backspace)) OnBackspace();
@@ -27,7 +27,7 @@ public partial class GlyphonController
     public void OnBackKey()
     {
         if (Input.touchCount > 1 || BoardHooks.BackKeyBlocked()) return;
-        if (BoardHooks.IsPopupOpen()) BoardHooks.BackOnPopup();
+        if (GameServices.Popups.IsOpen) GameServices.Popups.BackOnTop();
         else if (!levelClearFlag) Pausebtn();
     }
 

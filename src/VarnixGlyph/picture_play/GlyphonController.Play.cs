@@ -303,7 +303,7 @@ public partial class GlyphonController
     public void Pausebtn()
     {
         BoardHooks.PlaySound(0);
-        BoardHooks.OpenPopup("Pause");
+        GameServices.Popups.Open("Pause");
     }
 
     public void OnImagePictureClick()

@@ -96,8 +96,8 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         ShareClass.selectWordChangeEvent += CheckOneWordFound;
         if (ShareClass.guan == -1)
         {
-            int latest = BoardHooks.LatestLevel();
-            int count = BoardHooks.LevelProvider().GetTotalLevelCount();
+            int latest = GameServices.Progress.LatestLevel;
+            int count = GameServices.Progress.Pack.GetTotalLevelCount();
             ShareClass.guan = latest >= count ? count - 1 : latest;
             BoardHooks.PackNow(ShareClass.guan);
         }
@@ -150,7 +150,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             RefreshReminderWord();
             IsReInitValue();
             GameServices.Ads.CacheInterstitial();
-            if (BoardHooks.LatestLevel() == 0 && !PrefStore.HasKey(PlayGuide.GuideKey)) BoardHooks.StartGuide();
+            if (GameServices.Progress.LatestLevel == 0 && !PrefStore.HasKey(PlayGuide.GuideKey)) BoardHooks.StartGuide();
         }
         catch (Exception e)
         {
@@ -177,7 +177,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         CheckOneWordFound();
     }
 
-    private bool IsLatestLevel => ShareClass.guan == BoardHooks.LatestLevel();
+    private bool IsLatestLevel => ShareClass.guan == GameServices.Progress.LatestLevel;
 
     private bool HasSavedProgress() => IsLatestLevel && PrefStore.HasKey(ShareClass.FINISHWORD);
 
@@ -186,7 +186,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         if (title != null) title.Text = BoardHooks.Text("Level") + BoardHooks.Decimal(ShareClass.guan + 1);
         var data = Data;
         Vsize = Generalfunction.instance.CrossValue(out data.letterValueArrs, out data.levelWords, ShareClass.guan);
-        var bean = BoardHooks.LevelProvider().GetLevel(ShareClass.guan);
+        var bean = GameServices.Progress.Pack.GetLevel(ShareClass.guan);
         BoardHooks.SkipLevelInit(bean?.levelBean.words.Length ?? 0, data.levelWords.Length);
         data.wordLength.Clear();
         foreach (var w in data.levelWords) data.wordLength.Add(w.Length);
@@ -318,7 +318,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         {
             // Only solving the latest level unlocks the next; a replayed older level unlocks nothing.
             solvedLatest = IsLatestLevel;
-            if (solvedLatest) BoardHooks.AddLatestLevel(true);
+            if (solvedLatest) GameServices.Progress.Advance(true);
             levelClearFlag = true;
             return;
         }
@@ -396,7 +396,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
     /// </summary>
     public static string FillerAlphabet()
     {
-        var letters = BoardHooks.LevelProvider().Letters;
+        var letters = GameServices.Progress.Pack.Letters;
         return letters.Length >= 10 ? letters : GameSceneData.LetterKey_En;
     }
 

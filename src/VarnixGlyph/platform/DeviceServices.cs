@@ -16,14 +16,14 @@ public static class DeviceServices
 {
     public const string InstalledAppsKey = "installedApps";
 
-    /// <summary>Starts a program; false when it could not be started. Tests replace it to see what would run.</summary>
-    public static Func<ProcessStartInfo, bool> StartProcess { get; set; } = DefaultStart;
+    /// <summary>The device host: set once by the program that runs the game (tests put a recorder in).</summary>
+    public static IDeviceHost Host { get; set; } = SystemDeviceHost.Instance;
 
-    /// <summary>Writes the screen as a JPEG file at the given path; false when it could not. The host installs it.</summary>
-    public static Func<string, bool>? CaptureScreen { get; set; }
+    /// <summary>Opens the mail composer; false when it could not be opened.</summary>
+    public static bool ComposeMail(MailRequest mail) => Host.ComposeMail(mail);
 
-    /// <summary>Opens the mail composer; the default asks the desktop's xdg-email.</summary>
-    public static Func<MailRequest, bool> ComposeMail { get; set; } = DefaultMail;
+    /// <summary>Writes the screen as a JPEG file at the given path; false when the host cannot.</summary>
+    public static bool CaptureScreen(string path) => Host.CaptureScreen(path);
 
     /// <summary>Opens an http(s) address in the desktop's browser (xdg-open). Other schemes are refused.</summary>
     public static bool OpenUrl(string url)
@@ -65,23 +65,56 @@ public static class DeviceServices
         return false;
     }
 
-    private static bool Start(ProcessStartInfo psi)
+    internal static bool Start(ProcessStartInfo psi)
     {
-        try { return StartProcess(psi); }
+        try { return Host.StartProcess(psi); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Warning($"cannot start {psi.FileName}: {e.Message}");
             return false;
         }
     }
+}
 
-    private static bool DefaultStart(ProcessStartInfo psi)
+/// <summary>
+/// What the device offers the game: starting programs, the mail composer, a screen capture and the frame on screen.
+/// </summary>
+public interface IDeviceHost
+{
+    /// <summary>Starts a program from its argument list (never through a shell); false when it could not be started.</summary>
+    bool StartProcess(ProcessStartInfo psi);
+
+    /// <summary>Opens the mail composer with the message; false when it could not be opened.</summary>
+    bool ComposeMail(MailRequest mail);
+
+    /// <summary>Writes the screen as a JPEG file at the path; false when this host cannot.</summary>
+    bool CaptureScreen(string path);
+
+    /// <summary>
+    /// Asks for the next drawn frame: once it has been drawn (before the buffers swap) the answer comes on the main
+    /// thread as RGBA, top row first, or null when the pixels could not be read. False, and no answer ever, where no
+    /// window draws frames.
+    /// </summary>
+    bool ReadNextFrame(Action<Texture2D?> answer);
+}
+
+/// <summary>The desktop's own programs: xdg-open, xdg-email; the window program adds the frame reader.</summary>
+public sealed class SystemDeviceHost : IDeviceHost
+{
+    public static readonly SystemDeviceHost Instance = new(null);
+
+    private readonly Action<Action<Texture2D?>>? readFrame;
+
+    /// <param name="readFrame">The window's frame reader; null where no window draws.</param>
+    public SystemDeviceHost(Action<Action<Texture2D?>>? readFrame) => this.readFrame = readFrame;
+
+    public bool StartProcess(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi);
         return p != null;
     }
 
-    private static bool DefaultMail(MailRequest mail)
+    public bool ComposeMail(MailRequest mail)
     {
         var psi = new ProcessStartInfo("xdg-email") { UseShellExecute = false };
         psi.ArgumentList.Add("--subject");
@@ -92,6 +125,15 @@ public static class DeviceServices
         psi.ArgumentList.Add(mail.AttachmentPath);
         foreach (var to in mail.To)
             if (!string.IsNullOrWhiteSpace(to) && !to.StartsWith('-')) psi.ArgumentList.Add(to);
-        return Start(psi);
+        return DeviceServices.Start(psi);
+    }
+
+    public bool CaptureScreen(string path) => false;
+
+    public bool ReadNextFrame(Action<Texture2D?> answer)
+    {
+        if (readFrame == null) return false;
+        readFrame(answer);
+        return true;
     }
 }

@@ -2,12 +2,9 @@ using Varnix.Engine;
 
 namespace VarnixGlyph.Platform;
 
-/// <summary>
-/// The pixels of the frame on screen. The window host installs <see cref="ReadNextFrame"/>: it remembers the request
-/// and, once the next frame has been drawn (before the buffers swap), answers with that frame as RGBA, top row first,
-/// on the main thread; null when the pixels could not be read. Without a host (headless runs) nothing answers.
-/// </summary>
+/// <summary>The pixels of the frame on screen, through the device host (<see cref="IDeviceHost.ReadNextFrame"/>).</summary>
 public static class FrameCapture
 {
-    public static Action<Action<Texture2D?>>? ReadNextFrame { get; set; }
+    /// <summary>Asks for the next drawn frame; false (and no answer) where no window draws frames.</summary>
+    public static bool ReadNextFrame(Action<Texture2D?> answer) => DeviceServices.Host.ReadNextFrame(answer);
 }

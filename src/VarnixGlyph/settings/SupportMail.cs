@@ -51,10 +51,8 @@ public sealed class SupportMail : Component
     {
         Texture2D? frame = null;
         bool answered = false;
-        var reader = FrameCapture.ReadNextFrame;
-        if (reader != null)
+        if (FrameCapture.ReadNextFrame(t => { frame = t; answered = true; }))
         {
-            reader(t => { frame = t; answered = true; });
             float waited = 0;
             while (!answered && waited < FrameTimeout)
             {

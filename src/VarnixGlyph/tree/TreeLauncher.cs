@@ -43,7 +43,7 @@ public sealed class TreeLauncher : Component
     public void AddLeaves()
     {
         if (themed == null || counter == null || start == null) ShowWidgets();
-        int n = suye.LeavesForLevel(Math.Max(0, TreeHooks.LatestLevel() - 1));
+        int n = suye.LeavesForLevel(Math.Max(0, GameServices.Progress.LatestLevel - 1));
         themed!.add(n);
         counter!.addsuye(n, start!, 0.8f);
     }

@@ -56,7 +56,7 @@ public class suye : Component
     /// <summary>Recomputes the model from the latest level and shows it on the counter element, if any.</summary>
     public static void Refresh()
     {
-        num = LeavesFor(TreeHooks.LatestLevel());
+        num = LeavesFor(GameServices.Progress.LatestLevel);
         Grownum = Grow();
         if (single is { IsDestroyed: false } s) s.ShowCount();
     }

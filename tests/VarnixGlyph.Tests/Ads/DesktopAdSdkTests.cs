@@ -28,6 +28,7 @@ public sealed class DesktopAdSdkTests : IDisposable
         chelue.Reset();
         TestFullAdsHelper.Reset();
         ConfigHooks.Reset();
+        VarnixGlyph.Kit.GameServices.Reset();
         PauseADLoadingShow.ResetStatics();
         AD.LatestLevel = () => 10;
         AD.OpenRewardPopup = () => rewardPopups++;

@@ -105,6 +105,7 @@ internal sealed class FacadeFixture : IDisposable
         TestFullAdsHelper.Reset();
         TestHintStrategy.Reset();
         ConfigHooks.Reset();
+        GameServices.Reset();
         GameClock.Reset();
         PauseADLoadingShow.ResetStatics();
         PauseADLoadingShow.Random01 = () => 0.5f;

@@ -82,8 +82,6 @@ internal sealed class AppFixture : IDisposable
         quitPanl.tran = null;
         ShareClass.zhepanl = null;
         ShareClass.Theme = 1;
-        HomeHooks.LatestLevel = () => 0;
-        HomeHooks.LevelCount = () => int.MaxValue;
         // The boot reads the shipped pack with the shipped secrets, not what an earlier test left behind.
         vexel.model.LevelManager.levelProvider = null;
         vexel.model.LevelManager.bonusWordProvider = null;
@@ -94,7 +92,6 @@ internal sealed class AppFixture : IDisposable
         VarnixGlyph.Economy.InAppsIntegration.ResetStatics();
         DesktopStore.OpenLedger = () => new PurchaseLedger(":memory:");
         VarnixGlyph.Tree.suyeM.ResetStatics();
-        VarnixGlyph.Tree.TreeHooks.Reset();
         // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
         HomeHooks.Tree = () => null;
         GameServices.Reset();
@@ -104,6 +101,7 @@ internal sealed class AppFixture : IDisposable
     {
         ResetStatics();
         VarnixGlyph.Config.ConfigHooks.Reset();
+        GameServices.Reset();
         GameSettings.Reset();
         Host.Dispose();
         PrefStore.Use(new MemoryPrefBackend());

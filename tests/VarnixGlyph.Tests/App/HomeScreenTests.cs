@@ -86,8 +86,7 @@ public class HomeScreenTests
     {
         using var app = new AppFixture(extras: (_, store) =>
             PanelPaths.Register(store, "LevelOver", () => ProbePopup.Build("LevelOver")));
-        HomeHooks.LatestLevel = () => 30;
-        HomeHooks.LevelCount = () => 30;
+        GameServices.Progress = new FakeProgress { Latest = () => 30, CountIfRead = () => 30 };
         app.Host.Tap("Canvas/PlayBtn");
         app.Seconds(2f);
         Assert.Equal("Start2", app.Scene);

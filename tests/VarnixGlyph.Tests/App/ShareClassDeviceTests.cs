@@ -13,12 +13,14 @@ public sealed class ShareClassDeviceTests : IDisposable
     private readonly Platform.TempDir dir = new();
     private readonly List<ProcessStartInfo> started = new();
     private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    private readonly FakeDeviceHost device = new();
 
     public ShareClassDeviceTests()
     {
         PrefStore.Use(new MemoryPrefBackend());
         DataFolder.UseRoot(dir.File("data"));
-        DeviceServices.StartProcess = psi => { started.Add(psi); return true; };
+        DeviceServices.Host = device;
+        device.Start = psi => { started.Add(psi); return true; };
         ShareClass.DeviceLayerMissing = false;
         LevelManager.SetLanguage(0);
         Log.ClearRecent();
@@ -29,8 +31,7 @@ public sealed class ShareClassDeviceTests : IDisposable
         ShareClass.DeviceLayerMissing = true;
         ShareClass.languenow = 0;
         LevelManager.SetLanguage(0);
-        DeviceServices.StartProcess = psi => { using var p = Process.Start(psi); return p != null; };
-        DeviceServices.CaptureScreen = null;
+        DeviceServices.Host = SystemDeviceHost.Instance;
         AppHooks.PlaySound = _ => { };
         GameServices.Reset();
         AppHooks.StoreAppId = () => "";
@@ -125,14 +126,14 @@ public sealed class ShareClassDeviceTests : IDisposable
         AndroidUtils.ShareImageByEmail(path, new[] { "help@example.org" }, "Subject", "Body");
         Assert.Empty(started);
 
-        DeviceServices.CaptureScreen = p => { File.WriteAllBytes(p, new byte[] { 0xFF, 0xD8 }); return true; };
+        device.Capture = p => { File.WriteAllBytes(p, new byte[] { 0xFF, 0xD8 }); return true; };
         path = AndroidUtils.ScreenCapture("shot.jpg");
         AndroidUtils.ShareImageByEmail(path, new[] { "help@example.org", "--evil" }, "Subject", "Body");
         var mail = Assert.Single(started);
         Assert.Equal("xdg-email", mail.FileName);
         Assert.Equal(new[] { "--subject", "Subject", "--body", "Body", "--attach", path, "help@example.org" }, mail.ArgumentList);
 
-        DeviceServices.StartProcess = _ => throw new System.ComponentModel.Win32Exception("no xdg-email");
+        device.Start = _ => throw new System.ComponentModel.Win32Exception("no xdg-email");
         AndroidUtils.ShareImageByEmail(path, null, "S", "B");
         Assert.True(Log.Contains("no xdg-email", LogLevel.Warning));
     }

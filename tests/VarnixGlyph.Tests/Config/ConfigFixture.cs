@@ -31,6 +31,7 @@ internal static class ConfigFixture
         TestFullAdsHelper.Reset();
         TestHintStrategy.Reset();
         ConfigHooks.Reset();
+        GameServices.Reset();
         gengxpanl.flag = 0;
         ShareClass.guan = -1;
         ShareClass.languenow = 0;

@@ -3,6 +3,7 @@ using Server.Data;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Config;
 
@@ -305,7 +306,7 @@ public class NewCelueTests
     {
         ConfigFixture.InstalledDaysAgo(days);
         PrefStore.SetInt("hsales", hsales);
-        ConfigHooks.LatestLevel = lang => lang == 6 ? levels : 0;
+        GameServices.Progress = new FakeProgress { LatestOf = lang => lang == 6 ? levels : 0 };
         ConfigFixture.Load(d => d.Strategies()["Video"]!["LevelReach"] = 300, "us");
         Assert.Equal(pay, chelue.usertype);
     }
@@ -347,7 +348,7 @@ public class NewCelueTests
     {
         ShareClass.guan = 40;
         PrefStore.SetInt("mulhintLV", 12);
-        ConfigHooks.LevelCount = () => 100;
+        GameServices.Progress = new FakeProgress { Count = () => 100 };
         var c = ConfigFixture.Load(d =>
         {
             var s = d.Strategies();
@@ -387,7 +388,7 @@ public class NewCelueTests
     [InlineData(5, 99, 100, false)]   // never on the last level
     public void Skip_tool_activity(int letters, int guan, int count, bool active)
     {
-        ConfigHooks.LevelCount = () => count;
+        GameServices.Progress = new FakeProgress { Count = () => count };
         var c = ConfigFixture.Load(d => d.Strategies()["SkipLevel"]!["SkipLevelsEnable"] = 1);
         ShareClass.guan = guan;
         Assert.Equal(active, c.SkipLevelActive(letters));

@@ -17,7 +17,7 @@ public sealed class UpdatePopupTests : IDisposable
 
     public UpdatePopupTests()
     {
-        DeviceServices.StartProcess = psi => { started.Add(psi); return true; };
+        DeviceServices.Host = new FakeDeviceHost { Start = psi => { started.Add(psi); return true; } };
         ShareClass.DeviceLayerMissing = false;
         ConfigHooks.SevenDayBoxType = () => 2;
         ConfigHooks.OpenSevenDayBox = () => boxOpened++;
@@ -30,7 +30,7 @@ public sealed class UpdatePopupTests : IDisposable
         gengxpanl.flag = 0;
         NewCelue.ResetStatics();
         ShareClass.DeviceLayerMissing = true;
-        DeviceServices.StartProcess = psi => { using var p = Process.Start(psi); return p != null; };
+        DeviceServices.Host = SystemDeviceHost.Instance;
         app.Dispose();
     }
 

@@ -67,7 +67,7 @@ public sealed class FreeCoinsTests
         using var f = new ShopFixture();
         f.VideoAvailable = true;
         if (why == "rated") PrefStore.SetInt(Freepanl.RatedKey, 1);
-        if (why == "level 74") ShopHooks.LatestLevel = () => 74;
+        if (why == "level 74") GameServices.Progress = new FakeProgress { Latest = () => 74 };
         if (why == "rating group") ShopHooks.InRatingGroup = () => true;
         var popup = CloseShopWithBack(f);
         Assert.Equal(2, Visible(popup!));
@@ -79,8 +79,7 @@ public sealed class FreeCoinsTests
     {
         using var f = new ShopFixture();
         var started = new List<ProcessStartInfo>();
-        var oldStart = DeviceServices.StartProcess;
-        DeviceServices.StartProcess = psi => { started.Add(psi); return true; };
+        DeviceServices.Host = new FakeDeviceHost { Start = psi => { started.Add(psi); return true; } };
         ShareClass.DeviceLayerMissing = false;
         var ads = new FakeAds();
         GameServices.Ads = ads;
@@ -101,7 +100,7 @@ public sealed class FreeCoinsTests
         }
         finally
         {
-            DeviceServices.StartProcess = oldStart;
+            DeviceServices.Host = SystemDeviceHost.Instance;
             ShareClass.DeviceLayerMissing = true;
             GameServices.Reset();
             AppHooks.StoreAppId = () => "";

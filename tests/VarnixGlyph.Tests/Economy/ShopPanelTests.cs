@@ -44,7 +44,7 @@ internal sealed class ShopFixture : IDisposable
         Ads.Ready = () => VideoAvailable;
         ShopHooks.MayOfferVideo = () => VideoAvailable;
         ShopHooks.VideoWaitSeconds = () => WaitSeconds;
-        ShopHooks.LatestLevel = () => 80;
+        GameServices.Progress = new FakeProgress { Latest = () => 80 };
         EconomyHooks.SpecialOffer = () => SpecialRefreshes++;
         App.Host.Frame();
     }
@@ -77,6 +77,7 @@ internal sealed class ShopFixture : IDisposable
     public void Dispose()
     {
         ShopHooks.Reset();
+        GameServices.Reset();
         EconomyHooks.Reset();
         chelue.Reset();
         NewCelue.single = null;

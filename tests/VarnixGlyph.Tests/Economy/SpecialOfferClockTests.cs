@@ -1,6 +1,8 @@
 using VarnixGlyph.Config;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Economy;
 
@@ -15,6 +17,7 @@ public sealed class SpecialOfferClockTests : IDisposable
         PrefStore.Use(new MemoryPrefBackend());
         NewCelue.single = null;
         ShopHooks.Reset();
+        GameServices.Reset();
         Installed(daysAgo: 10);
         PrefStore.SetInt(scjinbi.TotalcoinKey, 1000);
         At(Noon);
@@ -24,6 +27,7 @@ public sealed class SpecialOfferClockTests : IDisposable
     {
         GameClock.Reset();
         ShopHooks.Reset();
+        GameServices.Reset();
         NewCelue.single = null;
         PrefStore.Use(new MemoryPrefBackend());
     }
@@ -52,7 +56,7 @@ public sealed class SpecialOfferClockTests : IDisposable
     public void The_first_offer_hour_waits_for_a_beginner(int installAge, int latestLevel, int expected)
     {
         Installed(installAge);
-        ShopHooks.LatestLevel = () => latestLevel;
+        GameServices.Progress = new FakeProgress { Latest = () => latestLevel };
         Assert.Equal(expected, shangcParent.timeSecond());
         if (expected == 0)
         {

@@ -38,6 +38,7 @@ internal sealed class StoreFixture : IDisposable
         scjinbi.single = null;
         Language.LanguageService.ResetInstance();
         ShopHooks.Reset();
+        GameServices.Reset();
         GameServices.Ads = Ads;
         DesktopStore.ShowSheet = PurchaseSheet.Show;
         PrefStore.Use(new SqlitePrefBackend(PrefsPath));
@@ -70,6 +71,7 @@ internal sealed class StoreFixture : IDisposable
         Host.Dispose();
         InAppsIntegration.ResetStatics();
         ShopHooks.Reset();
+        GameServices.Reset();
         GameSettings.Reset();
         DesktopStore.OpenLedger = PurchaseLedger.InDataFolder;
         PrefStore.Use(new MemoryPrefBackend());

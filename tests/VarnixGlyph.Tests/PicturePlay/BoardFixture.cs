@@ -6,6 +6,7 @@ using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 using VarnixGlyph.Grid;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -52,13 +53,16 @@ internal sealed class BoardFixture : IDisposable
         ResetStatics();
         ShareClass.guan = guan;
         SharedRandom.InitState(seed);
-        BoardHooks.LevelProvider = () => Provider;
         // Level progress without the bonus-word files and the analytics of the real unlock.
         LevelManager.lang = 0;
-        BoardHooks.AddLatestLevel = _ =>
+        GameServices.Progress = new FakeProgress
         {
-            PrefStore.SetInt(LevelManager.GetLatestLevelPrefKey(0), LevelManager.GetLatestLevel(0) + 1);
-            return true;
+            PackOf = () => Provider,
+            Advancing = _ =>
+            {
+                PrefStore.SetInt(LevelManager.GetLatestLevelPrefKey(0), LevelManager.GetLatestLevel(0) + 1);
+                return true;
+            },
         };
         BoardHooks.PlaySound = Sounds.Add;
         BoardHooks.LevelSuccess = Successes.Add;

@@ -4,6 +4,8 @@ using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 using VarnixGlyph.Grid;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -95,22 +97,19 @@ public class CellAndScreenTests
     public void The_back_key_goes_back_on_the_top_popup_or_pauses(bool popupOpen, string opened)
     {
         using var f = new BoardFixture(Levels.Provider(Levels.CatCupToe()));
-        var popups = new List<string>();
-        int backs = 0;
-        BoardHooks.OpenPopup = popups.Add;
-        BoardHooks.BackOnPopup = () => backs++;
-        BoardHooks.IsPopupOpen = () => popupOpen;
+        var popups = new FakePopups { Showing = () => popupOpen };
+        GameServices.Popups = popups;
         f.Host.Back();
-        Assert.Equal(opened == "" ? Array.Empty<string>() : new[] { opened }, popups);
-        Assert.Equal(popupOpen ? 1 : 0, backs);
+        Assert.Equal(opened == "" ? Array.Empty<string>() : new[] { opened }, popups.Opened);
+        Assert.Equal(popupOpen ? 1 : 0, popups.Backs);
 
         // A solved level does not pause; a blocked back key does nothing at all.
         f.Game.levelClearFlag = true;
         f.Host.Back();
         BoardHooks.BackKeyBlocked = () => true;
         f.Host.Back();
-        Assert.Equal(popupOpen ? 2 : 0, backs);
-        Assert.Equal(opened == "" ? 0 : 1, popups.Count);
+        Assert.Equal(popupOpen ? 2 : 0, popups.Backs);
+        Assert.Equal(opened == "" ? 0 : 1, popups.Opened.Count);
     }
 
     [Fact]

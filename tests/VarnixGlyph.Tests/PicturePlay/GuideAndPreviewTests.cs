@@ -33,8 +33,6 @@ public class GuideAndPreviewTests : IDisposable
         PicturePreviewEvent.Register(resources);
         BoardHooks.StartGuide = PlayGuide.Open;
         BoardHooks.OpenPicturePreview = PicturePreviewEvent.Open;
-        BoardHooks.IsPopupOpen = tanchuang.ishaveNowPopup;
-        BoardHooks.BackOnPopup = () => tanchuang.nowPopup?.tyback();
     }
 
     public void Dispose()

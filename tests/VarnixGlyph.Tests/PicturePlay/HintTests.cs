@@ -1,6 +1,8 @@
 using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.PicturePlay;
 
@@ -73,7 +75,7 @@ public class HintTests
         string states = f.States(0);
         Hint(f);
         Assert.Equal(new[] { false }, f.ShopOpened);
-        BoardHooks.IsPopupOpen = () => true;
+        GameServices.Popups = new FakePopups { Showing = () => true };
         Hint(f);
         Assert.Single(f.ShopOpened);
         f.Host.Advance(0.5f);

@@ -25,7 +25,7 @@ public class PauseTests
         using var f = new SettingsFixture(firstScene: "Game2");
         Assert.Equal("Game2", f.App.Scene);
         WaitForBoard(f);
-        var pause = f.Open(() => VarnixGlyph.PicturePlay.BoardHooks.OpenPopup("Pause"), "Pause");
+        var pause = f.Open(() => GameServices.Popups.Open("Pause"), "Pause");
         Assert.NotNull(pause.GetComponent<theme_Pause>());
 
         f.Host.Tap(pause.Find("Panel/QuitBtn")!);
@@ -41,7 +41,7 @@ public class PauseTests
     {
         using var f = new SettingsFixture(firstScene: "Game2");
         WaitForBoard(f);
-        var pause = f.Open(() => VarnixGlyph.PicturePlay.BoardHooks.OpenPopup("Pause"), "Pause");
+        var pause = f.Open(() => GameServices.Popups.Open("Pause"), "Pause");
         f.Host.Tap(pause.Find("Panel/ResumeBtn")!);
         f.Seconds(0.5f);
         Assert.True(pause.IsDestroyed);

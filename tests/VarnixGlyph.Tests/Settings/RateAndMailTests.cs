@@ -169,7 +169,7 @@ public class RateAndMailTests
     {
         using var f = new SettingsFixture();
         DataFolder.WriteAllBytes(SupportMail.ScreenshotName, new byte[] { 1, 2, 3 });
-        FrameCapture.ReadNextFrame = _ => { };   // a window that never answers
+        f.Device.Frame = _ => true;   // a window that never answers
         Routine(f, SupportMail.ScreenCaptureAndSendEmail(null));
         Assert.False(DataFolder.Exists(SupportMail.ScreenshotName));
         Assert.Empty(f.Mails);

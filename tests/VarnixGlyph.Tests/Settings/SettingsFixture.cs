@@ -17,8 +17,7 @@ namespace VarnixGlyph.Tests.Settings;
 internal sealed class SettingsFixture : IDisposable
 {
     private readonly VarnixGlyph.Tests.Platform.TempDir dir = new();
-    private readonly Func<ProcessStartInfo, bool> startProcess = DeviceServices.StartProcess;
-    private readonly Func<MailRequest, bool> composeMail = DeviceServices.ComposeMail;
+    public readonly FakeDeviceHost Device = new();
 
     public readonly List<ProcessStartInfo> Started = new();
     public readonly List<MailRequest> Mails = new();
@@ -42,16 +41,18 @@ internal sealed class SettingsFixture : IDisposable
             before?.Invoke();
         });
         ShareClass.DeviceLayerMissing = false;
-        DeviceServices.StartProcess = psi => { Started.Add(psi); return true; };
-        DeviceServices.ComposeMail = m =>
+        DeviceServices.Host = Device;
+        Device.Start = psi => { Started.Add(psi); return true; };
+        Device.Mail = m =>
         {
             Mails.Add(m);
             return MailProgramPresent;
         };
-        FrameCapture.ReadNextFrame = done =>
+        Device.Frame = done =>
         {
             ShadeScaleAtCapture = new Vector3Box(ShareClass.zhepanl?.LocalScale ?? default);
             done(new Texture2D(32, 24, Enumerable.Repeat((byte)200, 32 * 24 * 4).ToArray(), "frame"));
+            return true;
         };
     }
 
@@ -85,9 +86,7 @@ internal sealed class SettingsFixture : IDisposable
 
     public void Dispose()
     {
-        DeviceServices.StartProcess = startProcess;
-        DeviceServices.ComposeMail = composeMail;
-        FrameCapture.ReadNextFrame = null;
+        DeviceServices.Host = SystemDeviceHost.Instance;
         ShareClass.DeviceLayerMissing = true;
         ShareClass.languenow = 0;
         vexel.model.LevelManager.SetLanguage(0);

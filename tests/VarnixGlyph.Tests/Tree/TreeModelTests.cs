@@ -1,4 +1,6 @@
 using VarnixGlyph.Tree;
+using VarnixGlyph.Kit;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Tree;
 
@@ -11,12 +13,12 @@ public class TreeModelTests : IDisposable
     public void Dispose()
     {
         suye.ResetStatics();
-        TreeHooks.Reset();
+        GameServices.Reset();
     }
 
     private static void Passed(int levels)
     {
-        TreeHooks.LatestLevel = () => levels;
+        GameServices.Progress = new FakeProgress { Latest = () => levels };
         suye.Refresh();
     }
 

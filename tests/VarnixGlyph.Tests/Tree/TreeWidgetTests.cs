@@ -3,6 +3,7 @@ using Varnix.Engine;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Tree;
 using VarnixGlyph.Tests.Anim;
+using VarnixGlyph.Tests.App;
 
 namespace VarnixGlyph.Tests.Tree;
 
@@ -24,13 +25,13 @@ public class TreeWidgetTests : IDisposable
         Node.DestroyImmediate(f.Canvas);
         f.Dispose();
         suyeM.ResetStatics();
-        TreeHooks.Reset();
+        GameServices.Reset();
         ShareClass.Theme = 1;
     }
 
     private static void Passed(int levels)
     {
-        TreeHooks.LatestLevel = () => levels;
+        GameServices.Progress = new FakeProgress { Latest = () => levels };
         suye.Refresh();
     }
 
@@ -173,17 +174,17 @@ public class TreeWidgetTests : IDisposable
     [Fact]
     public void A_counter_computes_the_model_when_made_and_follows_the_change_event_until_it_is_destroyed()
     {
-        TreeHooks.LatestLevel = () => 10;
+        GameServices.Progress = new FakeProgress { Latest = () => 10 };
         var counter = suye.Build(f.Canvas, Vector2.Zero);
         Assert.Equal((20, 4), (suye.num, suye.Grownum));
         Assert.Equal("20", counter.suyenum!.Text);
 
-        TreeHooks.LatestLevel = () => 11;
+        GameServices.Progress = new FakeProgress { Latest = () => 11 };
         ShareClass.loginGx();
         Assert.Equal("23", counter.suyenum.Text);
 
         Node.DestroyImmediate(counter.Node);
-        TreeHooks.LatestLevel = () => 12;
+        GameServices.Progress = new FakeProgress { Latest = () => 12 };
         ShareClass.loginGx();
         Assert.Equal(23, suye.num);
         Assert.Null(suye.single);

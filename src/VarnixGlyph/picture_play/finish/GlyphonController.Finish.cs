@@ -31,10 +31,10 @@ public partial class GlyphonController
         levelClearFlag = true;
         PrefStore.DeleteKey(SkipCounterKey);
         finishparent.pageFflag = false;
-        if (ShareClass.guan == BoardHooks.LatestLevel())
+        if (ShareClass.guan == GameServices.Progress.LatestLevel)
         {
             Log.Error($"level {ShareClass.guan + 1} solved but the latest level did not move on; unlocking the next now");
-            BoardHooks.AddLatestLevel(true);
+            GameServices.Progress.Advance(true);
         }
         if (BoardHooks.ChapterFinished())
         {

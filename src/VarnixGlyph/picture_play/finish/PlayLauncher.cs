@@ -53,7 +53,7 @@ public sealed class PlayLauncher : Component
         var data = GameSceneData.Live;
         if (game == null || data == null) yield break;
         // The guide opens a moment after the board.
-        if (BoardHooks.LatestLevel() == 0 && !Platform.PrefStore.HasKey(PlayGuide.GuideKey))
+        if (GameServices.Progress.LatestLevel == 0 && !Platform.PrefStore.HasKey(PlayGuide.GuideKey))
         {
             double until = Time.time + 2.0;
             yield return Wait.Until(() => tanchuang.nowPopup is PlayGuide || Time.time > until);

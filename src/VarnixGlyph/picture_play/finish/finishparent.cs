@@ -72,7 +72,7 @@ public class finishparent : tanchuang
     public virtual void sucaction()
     {
         GameServices.Ads.SetPauseType(0);
-        int count = BoardHooks.LevelProvider().GetTotalLevelCount();
+        int count = GameServices.Progress.Pack.GetTotalLevelCount();
         if (ShareClass.guan + 1 >= count) pageFflag = false;
         suyadd = suye.LeavesForLevel(ShareClass.guan);
         if (Treeimage != null) Treeimage.Sprite = suye.Growsprite() ?? Treeimage.Sprite;
@@ -160,9 +160,9 @@ public class finishparent : tanchuang
             if (Platform.PrefStore.GetInt(PrefKeys.PaidLevel) == 0) GameServices.Ads.SetBannerVisible(true);
             isShowPushSys = false;
         }
-        int latest = BoardHooks.LatestLevel();
+        int latest = GameServices.Progress.LatestLevel;
         if (ShareClass.guan < latest) ShareClass.guan += 1;
-        if (ShareClass.guan >= BoardHooks.LevelProvider().GetTotalLevelCount())
+        if (ShareClass.guan >= GameServices.Progress.Pack.GetTotalLevelCount())
         {
             // Every level is done: home, whose Play now shows the all-done popup.
             closing = true;
