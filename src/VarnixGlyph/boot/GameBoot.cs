@@ -33,8 +33,12 @@ public static class GameBoot
     public static string Start(World world, string[] args, IPrefBackend? prefs = null)
     {
         GameSettings.Load(world.Resources, args);
-        // A scripted run can fix the shared generator (chapter boxes, offers) to compare two builds.
-        if (GameSettings.HasKey("randomSeed")) SharedRandom.InitState(GameSettings.GetInt("randomSeed", 0));
+        // A scripted run can fix the shared generator (chapter boxes, offers, dealt letters) to compare two builds.
+        if (GameSettings.HasKey("randomSeed"))
+        {
+            SharedRandom.FixedSeed = GameSettings.GetInt("randomSeed", 0);
+            SharedRandom.InitState(0);
+        }
         PrefStore.Use(prefs ?? SqlitePrefBackend.InDataFolder(PrefsFile));
         ApplyLanguageOption();
         GameWiring.Connect();

@@ -6,9 +6,15 @@ public static class SharedRandom
     private static readonly object Gate = new();
     private static Random random = new();
 
+    /// <summary>
+    /// When set, every seeding uses this seed instead of the one asked for (the daily offer seeds from the clock), so
+    /// that a scripted run draws the same numbers every time.
+    /// </summary>
+    public static int? FixedSeed { get; set; }
+
     public static void InitState(int seed)
     {
-        lock (Gate) random = new Random(seed);
+        lock (Gate) random = new Random(FixedSeed ?? seed);
     }
 
     /// <summary>An int in [min, maxExclusive); min when the range is empty.</summary>

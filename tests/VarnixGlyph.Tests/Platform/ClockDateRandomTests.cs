@@ -80,5 +80,11 @@ public sealed class ClockDateRandomTests : IDisposable
         Assert.Equal(new[] { 0, 1, 2, 3 }, ints.Distinct().Order());
         Assert.All(Enumerable.Range(0, 500), _ => Assert.InRange(SharedRandom.Value, 0f, 1f));
         Assert.Equal(5, SharedRandom.Range(5, 5));
+
+        // A fixed seed (scripted runs) wins over the seed a caller asks for, such as the offer's clock seed.
+        SharedRandom.FixedSeed = 42;
+        try { Assert.Equal(a, Draw(43)); }
+        finally { SharedRandom.FixedSeed = null; }
+        Assert.NotEqual(a, Draw(43));
     }
 }
