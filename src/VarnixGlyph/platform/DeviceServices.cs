@@ -38,6 +38,20 @@ public static class DeviceServices
         return Start(psi);
     }
 
+    /// <summary>Opens the player's data folder in the desktop's file manager (xdg-open with the folder's path).</summary>
+    public static bool OpenDataFolder()
+    {
+        var folder = DataFolder.Root;
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning("OpenDataFolder: the data folder does not exist");
+            return false;
+        }
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        psi.ArgumentList.Add(Path.GetFullPath(folder));
+        return Start(psi);
+    }
+
     /// <summary>
     /// The player's country as a lower-case two-letter code: the "country" setting, else the region of the user's
     /// locale; empty when neither names one.

@@ -112,8 +112,10 @@ public sealed class SupportMail : Component
         DataFolder.WriteAllBytes(MessageName, eml);
         var path = DataFolder.Combine(MessageName);
         Log.Info($"support mail: no mail program; the message was saved as {path}");
-        var text = LanguageService.Instance.GetStringByKey("MailSaved", "No mail program was found. Your message was saved here: {0}");
-        Toast.Show(SafeFormat(text, path));
+        // The player is told the file's name and where it lies in words; the folder itself opens on request.
+        var texts = LanguageService.Instance;
+        var text = texts.GetStringByKey("MailSaved", "No mail program was found. Your message was saved in your game folder as {0}.");
+        Toast.Show(SafeFormat(text, MessageName), texts.GetStringByKey("ShowFolder", "Show folder"), () => DeviceServices.OpenDataFolder());
     }
 
     private static string SafeFormat(string text, string path)

@@ -147,7 +147,11 @@ public class RateAndMailTests
 
         var path = DataFolder.Combine(SupportMail.MessageName);
         Assert.True(File.Exists(path));
-        Assert.Contains(path, Toast.Current!.text!.Text);
+        Assert.Contains(SupportMail.MessageName, Toast.Current!.text!.Text);
+        Assert.DoesNotContain(DataFolder.Root, Toast.Current.text.Text);
+        f.Host.Tap(Toast.Current.actionButton!);
+        var open = Assert.Single(f.Started);
+        Assert.Equal(("xdg-open", Path.GetFullPath(DataFolder.Root)), (open.FileName, open.ArgumentList.Single()));
         var jpeg = File.ReadAllBytes(DataFolder.Combine(SupportMail.ScreenshotName));
 
         var (headers, parts) = Mime.Parse(File.ReadAllText(path, Encoding.ASCII));
