@@ -16,7 +16,15 @@ public static partial class ShareClass
         AppHooks.PlaySound(0);
         PrefStore.SetInt(PrefKeys.Rated, 1);
         GameServices.Ads.SetPauseType(1);
-        if (!IfNotAndroid()) OpenStoreListing(AppHooks.StoreAppId());
+        if (IfNotAndroid()) return;
+        if (OpenStoreListing(AppHooks.StoreAppId()) || string.IsNullOrWhiteSpace(AppHooks.StoreAppId())) return;
+        // No browser could be started: the player still learns where to rate the game.
+        var address = GameSettings.StoreWebBase + Uri.EscapeDataString(AppHooks.StoreAppId().Trim());
+        var text = Language.LanguageService.Instance.GetStringByKey("StoreOpenFailed", "No web browser could be opened. You can rate the game at {0}");
+        string message;
+        try { message = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, address); }
+        catch (FormatException) { message = text + " " + address; }
+        Toast.Show(message);
     }
 
     /// <summary>Opens the store page of another app (a cross-promotion icon).</summary>

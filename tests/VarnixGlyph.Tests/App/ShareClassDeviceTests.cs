@@ -74,6 +74,21 @@ public sealed class ShareClassDeviceTests : IDisposable
     }
 
     [Fact]
+    public void Rating_without_a_browser_tells_the_player_the_store_address()
+    {
+        using var host = new Varnix.Engine.HeadlessHost();
+        host.World.Scenes.Register("S", scene => scene.CreateCanvas("Canvas"));
+        host.World.Scenes.Load("S");
+        AppHooks.StoreAppId = () => "com.varnix.glyph";
+        GameSettings.Load("{\"storeWebBase\":\"https://store.example/app/\"}", null, null);
+        device.Start = _ => throw new System.ComponentModel.Win32Exception("no xdg-open");
+
+        ShareClass.rate();
+
+        Assert.Contains("https://store.example/app/com.varnix.glyph", Toast.Current!.text!.Text);
+    }
+
+    [Fact]
     public void Without_a_device_layer_nothing_is_opened()
     {
         ShareClass.DeviceLayerMissing = true;

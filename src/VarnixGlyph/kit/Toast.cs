@@ -2,7 +2,7 @@ using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Kit;
 
-namespace VarnixGlyph.Settings;
+namespace VarnixGlyph.Kit;
 
 /// <summary>
 /// A short message that fades away by itself. It takes no touches, except for its one button when it has an action
