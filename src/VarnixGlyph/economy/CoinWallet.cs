@@ -27,10 +27,12 @@ public sealed class CoinWallet : IWallet
         else scjinbi.bucAddcoin(amount);
     }
 
-    public void Spend(int amount)
+    public bool Spend(int amount)
     {
+        if (amount < 0) return false;
         if (Counter is { } counter) counter.addcoin(-amount);
         else PrefStore.SetInt(scjinbi.TotalcoinKey, PrefStore.GetInt(scjinbi.TotalcoinKey, 0) - amount);
+        return true;
     }
 
     public float FlightSeconds(int coins) => scjinbi.GetFlyCoinUsingTime(coins);

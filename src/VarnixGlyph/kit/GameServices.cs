@@ -60,8 +60,9 @@ public interface IWallet
     /// <summary>Adds coins without the counting animation.</summary>
     void GrantQuietly(int amount);
 
-    /// <summary>Takes coins for something bought with them.</summary>
-    void Spend(int amount);
+    /// <summary>Takes coins for something bought with them; a negative price is refused (false), so a spend never
+    /// adds coins.</summary>
+    bool Spend(int amount);
 
     /// <summary>How long the coin flight for a reward of this size takes, in seconds.</summary>
     float FlightSeconds(int coins);
@@ -156,7 +157,12 @@ public sealed class StoredWallet : IWallet
     public void Grant(int amount) => PrefStore.SetInt(TotalcoinKey, Balance + amount);
     public void GrantFrom(int amount, Node? from, float delay = 0f, bool keepRaised = false) => Grant(amount);
     public void GrantQuietly(int amount) => Grant(amount);
-    public void Spend(int amount) => Grant(-amount);
+    public bool Spend(int amount)
+    {
+        if (amount < 0) return false;
+        Grant(-amount);
+        return true;
+    }
     public float FlightSeconds(int coins) => Math.Min(coins, 10) * 0.1f + 0.4f;
 }
 

@@ -42,7 +42,7 @@ public partial class GlyphonController
             PrefStore.SetInt(GameSceneData.FreeHintCountKey, GameSceneData.freeHintCount);
             UpdateHintState();
         }
-        else GameServices.Wallet.Spend(price);
+        else if (!GameServices.Wallet.Spend(price)) return;
 
         AnimCount += 1;
         var letter = data.levelWords[data.SelectedIndex][position].ToString();
