@@ -1,6 +1,5 @@
 using System.Globalization;
 using vexel.model;
-using VarnixGlyph.Home;
 
 namespace VarnixGlyph.PicturePlay;
 

@@ -11,10 +11,16 @@ public sealed class FakeAds : IAdService
     public Func<bool> Ready = () => false;
     public Func<bool> Pending = () => false;
     public Action<Action> EndAd = finish => finish();
+    /// <summary>Replaces the recording of banner calls (a banner that fails, say).</summary>
+    public Action<bool>? OnBanner;
     public int VideoCaches;
     public int InterstitialCaches;
 
-    public void SetBannerVisible(bool shown) => Banner.Add(shown);
+    public void SetBannerVisible(bool shown)
+    {
+        if (OnBanner != null) OnBanner(shown);
+        else Banner.Add(shown);
+    }
     public void SetPauseType(int type) => PauseTypes.Add(type);
     public bool VideoReady => Ready();
     public void CacheVideo() => VideoCaches++;
