@@ -366,6 +366,27 @@ public sealed class TextInput : Component, IPointerClickHandler, IKeyboardFocus
         Caret.SetAnchor(0.5f, 0.5f);
         Caret.Pivot = new Vector2(0.5f, 0.5f);
         Caret.SizeDelta = new Vector2(CaretWidth, h);
-        Caret.AnchoredPosition = new Vector2(CaretX(caret), y);
+        Caret.AnchoredPosition = new Vector2(text.Length == 0 && PlaceholderStartX() is { } x ? x : CaretX(caret), y);
+    }
+
+    // An empty field whose hint shows: the caret stands just before the hint's first letter rather than inside it (a
+    // centred hint would otherwise have the caret in its middle). In the text label's local space; null without a hint.
+    private float? PlaceholderStartX()
+    {
+        if (TextLabel == null || Placeholder == null || Placeholder.Node == Node || !Placeholder.Node.ActiveInHierarchy) return null;
+        if (string.IsNullOrEmpty(Placeholder.Text)) return null;
+        var stack = Placeholder.Fonts ?? FontStack.Default;
+        float size = Placeholder.Layout.FontSize;
+        var rect = Placeholder.Node.LocalRect;
+        float box = rect.Width;
+        float line = Math.Min(box, TextLayout.MeasureWidth(Placeholder.Text, stack, size));
+        float start = rect.X + ((int)Placeholder.Alignment % 3) switch
+        {
+            0 => 0,
+            1 => (box - line) / 2,
+            _ => box - line,
+        };
+        var world = Placeholder.Node.LocalToWorld(new Vector2(start - CaretWidth * 2, 0));
+        return TextLabel.Node.WorldToLocal(world).X;
     }
 }

@@ -73,9 +73,18 @@ public sealed class GiftCodePanel : tanchuang
         var request = HttpGetRequest.Get(ServerEndpoints.GiftCodeUrl(code)).Send();
         HostUtil.DoHttpRequest(this, request, ok =>
         {
-            // A lost request changes nothing: the field stays locked and closing pays nothing.
-            if (!ok) return;
-            OnReply(request.Text);
+            if (ok)
+            {
+                OnReply(request.Text);
+                return;
+            }
+            // The service did not answer (no server, a time-out): the player is told the network is lost, rather
+            // than left before a locked field; nothing is paid.
+            if (IsDestroyed || closing) return;
+            Log.Warning("gift code: the gift-code service did not answer");
+            Waiting = false;
+            NetWorkReachable = false;
+            Close();
         });
     }
 

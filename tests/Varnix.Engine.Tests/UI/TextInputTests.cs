@@ -222,4 +222,28 @@ public class TextInputTests
         // Vertically it sits on the text's line, not outside the field.
         Assert.InRange(f.Input.Caret.AnchoredPosition.Y, -label.Node.Size.Y / 2, label.Node.Size.Y / 2);
     }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft)]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.MiddleRight)]
+    public void In_an_empty_field_the_caret_stands_before_the_hint_not_inside_it(TextAnchor alignment)
+    {
+        using var f = new Field(i => i.CaretBlinkPeriod = 0);
+        f.Input.Placeholder!.Text = "Enter your gift code";
+        f.Input.Placeholder.Alignment = alignment;
+        f.Host.Tap(f.Input.Node);
+        f.Host.Frame();
+        var hint = f.Input.Placeholder;
+        float hintStart = hint.Layout.Glyphs[0].X;
+        float caretX = f.Input.Caret!.AnchoredPosition.X;
+        Assert.True(caretX < hintStart, $"caret at {caretX}, hint starts at {hintStart}");
+        Assert.InRange(hintStart - caretX, 0, 4 * f.Input.CaretWidth + 1);
+
+        // Once something is typed the caret follows the text again.
+        f.Host.Type("A");
+        f.Host.Frame();
+        Assert.False(hint.Node.ActiveSelf);
+        Assert.True(f.Input.Caret.AnchoredPosition.X > f.Input.TextLabel!.Layout.Glyphs[0].X);
+    }
 }

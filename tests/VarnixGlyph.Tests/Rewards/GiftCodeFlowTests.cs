@@ -151,20 +151,18 @@ public class GiftCodeFlowTests
     }
 
     [Fact]
-    public void A_lost_request_keeps_the_field_locked_and_closing_pays_nothing()
+    public void A_lost_request_closes_the_panel_into_the_network_notice_and_pays_nothing()
     {
         using var f = new GiftCodeFixture(BootFixture.RefusingHost(), balance: 40);
         var panel = f.OpenCodePanel();
         f.Submit(panel, "SPRING24");
         f.App.Seconds(5f);
 
-        Assert.Same(panel, tanchuang.nowPopup);
-        Assert.False(panel.CodeInputField!.Interactable);
-        Assert.False(panel.codeWordText!.Node.ActiveSelf);
-        f.App.Host.Type("9");
-        Assert.Equal("SPRING24", panel.CodeInputField.Text);
-
-        f.App.Host.Tap(panel.Node.Find("CloseBtn")!);
+        Assert.True(panel.IsDestroyed || !panel.Node.ActiveInHierarchy);
+        var notice = tanchuang.nowPopup;
+        Assert.IsType<NetworkDisconnect>(notice);
+        f.App.Seconds(0.8f);
+        f.App.Host.Tap(notice!.Node.Find("Panel/ContinueBtn")!);
         f.App.Seconds(0.5f);
         Assert.False(tanchuang.ishaveNowPopup());
         Assert.False(ShareClass.zhepanl!.ActiveSelf);
