@@ -107,15 +107,25 @@ public sealed class Fbbtn : Component
     protected override void OnDestroy() => ShareClass.FbbtnEvent -= Refresh;
 }
 
-/// <summary>The credits: the licences and attributions the artwork, fonts and level data ask to be shown.</summary>
+/// <summary>
+/// The credits as a player reads them: who made the game and where its fonts, pictures, sounds and words come from,
+/// each with its licence named; headings stand out, the page scrolls. The full licence texts and attributions stay in
+/// the file beside it (<see cref="LicencesResource"/>), which the page names.
+/// </summary>
 public sealed class CreditsPanel : tanchuang
 {
     public const string TemplateName = "Credits";
-    public const string CreditsResource = "CREDITS";
+    public const string CreditsResource = "CREDITS-PLAYER";
+    public const string LicencesResource = "CREDITS";
 
+    /// <summary>The first block of the page (the game's name); the others follow it in the same parent.</summary>
     public Label? body;
     public ScrollView? scroll;
 
+    /// <summary>Every block of the page, top to bottom.</summary>
+    public readonly List<Label> blocks = new();
+
+    public static readonly Color HeadingColor = Color.FromHex("#B5462F");
 
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
@@ -126,43 +136,53 @@ public sealed class CreditsPanel : tanchuang
         try { text = World.Current?.Resources.Load<TextAsset>(CreditsResource)?.Text ?? ""; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text = ""; Log.Error("credits: " + e.Message); }
         if (text.Length == 0) Log.Error($"credits: no '{CreditsResource}' resource");
-        body.Text = Plain(text);
-        // The text is as tall as its lines; the list scrolls over it.
-        var size = body.Node.SizeDelta;
-        body.Node.SizeDelta = new System.Numerics.Vector2(size.X, 100000);
-        float h = body.Layout.Height + 40;
-        body.Node.SizeDelta = new System.Numerics.Vector2(size.X, h);
-        // Text is laid out around the middle of its rectangle, so the label keeps a centred pivot and hangs from the top.
-        body.Node.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        body.Node.AnchoredPosition = new System.Numerics.Vector2(0, -h / 2);
-        if (body.Node.Parent is { } content) content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, h);
+
+        var parent = body.Node.Parent!;
+        float width = body.Node.SizeDelta.X;
+        var ink = body.Color;
+        float y = 0;
+        bool first = true;
+        foreach (var (kind, line) in Blocks(text))
+        {
+            var label = first ? body : parent.AddChild("Block" + blocks.Count).AddComponent(new Label
+            {
+                Alignment = body.Alignment, Wrap = true, LineSpacing = body.LineSpacing,
+            });
+            first = false;
+            label.Text = line;
+            label.FontSize = kind switch { 1 => 46, 2 => 38, _ => 32 };
+            label.Color = kind > 0 ? HeadingColor : ink;
+            // Each block is as tall as its lines, hung from the one above it.
+            label.Node.SetAnchor(0.5f, 1f);
+            label.Node.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+            label.Node.SizeDelta = new System.Numerics.Vector2(width, 100000);
+            float h = label.Layout.Height + 8;
+            label.Node.SizeDelta = new System.Numerics.Vector2(width, h);
+            float gap = blocks.Count == 0 ? 0 : kind > 0 ? 34 : 14;
+            y += gap;
+            label.Node.AnchoredPosition = new System.Numerics.Vector2(0, -y - h / 2);
+            y += h;
+            blocks.Add(label);
+        }
+        if (parent is { } content) content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, y + 40);
     }
 
-    /// <summary>The markdown as plain reading text: headings and list marks become plain lines, emphasis and code marks go.</summary>
-    public static string Plain(string markdown)
+    /// <summary>The page's blocks: 1 the title, 2 a heading, 0 a paragraph or a list entry.</summary>
+    public static IEnumerable<(int Kind, string Text)> Blocks(string markdown)
     {
-        var lines = new List<string>();
         foreach (var raw in markdown.Replace("\r\n", "\n").Split('\n'))
         {
-            var line = raw.TrimEnd();
-            var trimmed = line.TrimStart();
-            if (trimmed.StartsWith('#')) line = trimmed.TrimStart('#').Trim().ToUpperInvariant();
-            else if (trimmed.StartsWith("- ", StringComparison.Ordinal)) line = "•  " + trimmed[2..];
-            else if (line.StartsWith("  ", StringComparison.Ordinal) && lines.Count > 0 && lines[^1].Length > 0)
-            {
-                lines[^1] += " " + trimmed.Replace("**", "").Replace("`", "");
-                continue;
-            }
-            else if (line.Length > 0 && lines.Count > 0 && lines[^1].Length > 0 && !lines[^1].StartsWith('•') && lines[^1] != lines[^1].ToUpperInvariant())
-            {
-                // A paragraph's next line joins it, so the layout breaks lines to the panel's width.
-                lines[^1] += " " + line.Replace("**", "").Replace("`", "");
-                continue;
-            }
-            lines.Add(line.Replace("**", "").Replace("`", ""));
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line.StartsWith("## ", StringComparison.Ordinal)) yield return (2, line[3..].Trim());
+            else if (line.StartsWith("# ", StringComparison.Ordinal)) yield return (1, line[2..].Trim());
+            else if (line.StartsWith("- ", StringComparison.Ordinal)) yield return (0, "•  " + Clean(line[2..]));
+            else yield return (0, Clean(line));
         }
-        return string.Join("\n", lines).Trim();
     }
+
+    private static string Clean(string s) => s.Replace("**", "").Replace("`", "");
+
 
     public void guan()
     {

@@ -215,30 +215,38 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void Credits_show_the_credits_file_as_plain_text_taller_than_the_view()
+    public void Credits_show_the_player_page_with_its_headings_taller_than_the_view()
     {
         using var f = new SettingsFixture();
         var credits = f.Open(CreditsPanel.Open, "Credits").GetComponent<CreditsPanel>()!;
-        Assert.StartsWith("CREDITS", credits.body!.Text);
-        Assert.Contains("SIL Open Font License", credits.body.Text);
-        Assert.DoesNotContain("**", credits.body.Text);
-        Assert.True(credits.body.Node.SizeDelta.Y > credits.scroll!.Viewport!.Size.Y);
-        // 1: the top of the text is in view.
+        var blocks = credits.blocks;
+        Assert.Same(credits.body, blocks[0]);
+        Assert.Equal("Varnix Glyph", blocks[0].Text);
+        var fonts = Assert.Single(blocks, b => b.Text == "Fonts");
+        Assert.Equal(CreditsPanel.HeadingColor, fonts.Color);
+        Assert.Equal(ScreenKit.Ink, blocks[1].Color);
+        Assert.Contains(blocks, b => b.Text.Contains("SIL Open Font License", StringComparison.Ordinal));
+        Assert.Contains(blocks, b => b.Text.Contains("CREDITS.md", StringComparison.Ordinal));
+        Assert.All(blocks, b => Assert.False(b.Layout.Overflows, b.Text));
+        // Blocks follow each other without overlapping, and together they are taller than the view.
+        for (int i = 1; i < blocks.Count; i++)
+            Assert.True(blocks[i].Node.AnchoredPosition.Y + blocks[i].Node.SizeDelta.Y / 2 <= blocks[i - 1].Node.AnchoredPosition.Y - blocks[i - 1].Node.SizeDelta.Y / 2 + 0.5f);
+        var content = credits.scroll!.Content!;
+        Assert.True(content.SizeDelta.Y > credits.scroll.Viewport!.Size.Y);
         Assert.Equal(1f, credits.scroll.VerticalNormalizedPosition, 3);
-        Assert.False(credits.body.Layout.Overflows);
-        // The first line sits just under the top of the view.
-        var first = credits.body.Layout.Glyphs[0];
-        float glyphY = credits.body.Node.LocalToWorld(new Vector2(first.X, first.Baseline)).Y;
+        // The title sits just under the top of the view.
+        var first = blocks[0].Layout.Glyphs[0];
+        float glyphY = blocks[0].Node.LocalToWorld(new Vector2(first.X, first.Baseline)).Y;
         var view = credits.scroll.Viewport;
         float viewTop = view.LocalToWorld(new Vector2(0, view.LocalRect.Max.Y)).Y;
-        Assert.InRange(viewTop - glyphY, 0f, 80f);
+        Assert.InRange(viewTop - glyphY, 0f, 90f);
     }
 
     [Fact]
-    public void Markdown_becomes_reading_text()
+    public void The_credits_markdown_becomes_title_headings_and_entries()
     {
-        const string md = "# Credits\n\nFirst line of a\nparagraph with **bold** and `code`.\n\n## Fonts\n\n- Source: one,\n  continued.\n- Two\n";
-        Assert.Equal("CREDITS\n\nFirst line of a paragraph with bold and code.\n\nFONTS\n\n•  Source: one, continued.\n•  Two",
-            CreditsPanel.Plain(md));
+        const string md = "# Varnix Glyph\n\nMade by **us** with `care`.\n\n## Fonts\n\n- One.\n- Two\n";
+        Assert.Equal(new (int, string)[] { (1, "Varnix Glyph"), (0, "Made by us with care."), (2, "Fonts"), (0, "•  One."), (0, "•  Two") },
+            CreditsPanel.Blocks(md).ToArray());
     }
 }
