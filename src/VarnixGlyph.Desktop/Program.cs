@@ -89,6 +89,8 @@ public static class Program
             // The game's objects end first (the ad client cleans up with them), then the ad SDK shuts down.
             world.Dispose();
             (VarnixGlyph.Platform.JavaBridge.Runtime as IDisposable)?.Dispose();
+            // Closing the store checkpoints it: its main file then holds everything, and its log is gone.
+            VarnixGlyph.Platform.PrefStore.Close();
             return code;
         }
     }

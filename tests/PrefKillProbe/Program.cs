@@ -12,6 +12,22 @@ using VarnixGlyph.Platform;
 // Starts the store on a headless world, as the game's start does, so every approved but undelivered purchase of the
 // ledger is handed to the game; prints "delivered" and waits forever. With VARNIX_CRASH_AT=purchase-credited it dies
 // between the credit and the ledger's mark instead.
+// Usage: PrefKillProbe vault <data folder> <key>=<int> ...
+// Opens the store of the data folder as the game's start does (with its backups), writes the int keys, prints
+// "written" and waits forever, so the test's kill leaves the latest writes in the store's log only.
+if (args.Length >= 2 && args[0] == "vault")
+{
+    PrefStore.Use(PrefVault.Open(Path.Combine(args[1], "prefs.db"), Path.Combine(args[1], PrefVault.BackupFolder)));
+    foreach (var pair in args.Skip(2))
+    {
+        var eq = pair.IndexOf('=');
+        PrefStore.SetInt(pair[..eq], int.Parse(pair[(eq + 1)..], CultureInfo.InvariantCulture));
+    }
+    Console.Out.WriteLine("written");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 if (args.Length == 4 && args[0] == "deliver")
 {
     PrefStore.Use(new SqlitePrefBackend(args[1]));

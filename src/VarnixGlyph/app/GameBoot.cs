@@ -22,7 +22,7 @@ public static class GameBoot
     public static string Start(World world, string[] args, IPrefBackend? prefs = null)
     {
         GameSettings.Load(world.Resources, args);
-        PrefStore.Use(prefs ?? SqlitePrefBackend.InDataFolder(PrefsFile));
+        PrefStore.Use(prefs ?? PrefVault.OpenInDataFolder(PrefsFile));
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();
@@ -31,6 +31,8 @@ public static class GameBoot
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
         world.Scenes.Persistent.AddRoot("PlaySound").AddComponent(new PlaySound());
         world.Scenes.Persistent.AddRoot("FrameRate").AddComponent(new FrameRateSetter());
+        world.Scenes.Persistent.AddRoot("PrefKeeper").AddComponent(new PrefKeeper());
+        if (prefs == null) Settings.RestoreNotice.Ensure(world, PrefVault.LastOpen);
         TransitionCtrl.Create(world);
         Ads.AdBoot.Start(world);
 

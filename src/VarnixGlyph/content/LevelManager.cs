@@ -56,6 +56,8 @@ public static class LevelManager
         AppHooks.HintTestLevelPassed();
 
         AppHooks.ClearLevelChange();
+        // A finished level is a good moment to fold the store's log into its main file.
+        PrefStore.Checkpoint();
         return true;
     }
 

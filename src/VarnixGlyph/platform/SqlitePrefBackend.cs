@@ -99,17 +99,35 @@ public sealed class SqlitePrefBackend : IPrefBackend
 
     private void MoveAside(string reason)
     {
-        SqliteConnection.ClearAllPools();
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = DatabasePath + ".damaged-" + stamp;
-        for (int i = 1; File.Exists(target); i++) target = DatabasePath + ".damaged-" + stamp + "-" + i;
-        File.Move(DatabasePath, target);
-        // The journal files belong to the damaged copy; a fresh store must not replay them.
-        foreach (var suffix in new[] { "-wal", "-shm" })
-            if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, target + suffix);
+        var target = MoveFilesAside(DatabasePath);
         DamagedCopyPath = target;
         Log.Error($"PrefStore: the preference database '{Path.GetFileName(DatabasePath)}' is damaged ({reason}); " +
                   $"moved it aside to '{Path.GetFileName(target)}' and started a fresh store");
+    }
+
+    /// <summary>Renames a store file and its journal files to "&lt;name&gt;.damaged-&lt;stamp&gt;…"; answers the new main path.</summary>
+    public static string MoveFilesAside(string databasePath)
+    {
+        SqliteConnection.ClearAllPools();
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = databasePath + ".damaged-" + stamp;
+        for (int i = 1; File.Exists(target); i++) target = databasePath + ".damaged-" + stamp + "-" + i;
+        if (File.Exists(databasePath)) File.Move(databasePath, target);
+        // The journal files belong to the damaged copy; a fresh store must not replay them.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(databasePath + suffix)) File.Move(databasePath + suffix, target + suffix);
+        return target;
+    }
+
+    /// <summary>Closes the store without a checkpoint, for a store that is about to be replaced.</summary>
+    public void Abandon()
+    {
+        lock (gate)
+        {
+            connection?.Dispose();
+            connection = null;
+        }
+        SqliteConnection.ClearAllPools();
     }
 
     private static void Exec(SqliteConnection c, string sql)
