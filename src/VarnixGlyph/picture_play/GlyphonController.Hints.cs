@@ -40,8 +40,7 @@ public partial class GlyphonController
             PrefStore.SetInt(GameSceneData.FreeHintCountKey, GameSceneData.freeHintCount);
             UpdateHintState();
         }
-        else if (scjinbi.single is { IsDestroyed: false } wallet) wallet.addcoin(-price);
-        else PrefStore.SetInt(scjinbi.TotalcoinKey, PrefStore.GetInt(scjinbi.TotalcoinKey, 0) - price);
+        else if (!scjinbi.Spend(price)) return;
 
         AnimCount += 1;
         var letter = data.levelWords[data.SelectedIndex][position].ToString();
