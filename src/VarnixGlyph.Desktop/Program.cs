@@ -59,7 +59,8 @@ public static class Program
         FontStack.Default = FontSetup.Load(assets);
         var (width, height) = options.WindowSize ?? (540, 960);
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        var display = DisplayCheck.Open(out var noDisplay);
+        if (display == null)
         {
             Console.Error.WriteLine($"{AppName}: {noDisplay}");
             return 1;
@@ -71,6 +72,7 @@ public static class Program
             Console.Error.WriteLine($"{AppName}: {e.Message}");
             return 1;
         }
+        finally { display.Dispose(); }
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
@@ -89,7 +91,8 @@ public static class Program
             // The game's objects end first (the ad client cleans up with them), then the ad SDK shuts down.
             world.Dispose();
             (VarnixGlyph.Platform.JavaBridge.Runtime as IDisposable)?.Dispose();
-            // Closing the store checkpoints it: its main file then holds everything, and its log is gone.
+            // Closing the stores checkpoints them: their main files then hold everything, and their logs are gone.
+            VarnixGlyph.Platform.DesktopStore.Shutdown();
             VarnixGlyph.Platform.PrefStore.Close();
             return code;
         }
