@@ -174,6 +174,25 @@ public sealed class PrefVaultTests : IClassFixture<KilledSessionFolder>, IDispos
     }
 
     [Fact]
+    public void A_day_of_play_makes_another_backup_and_the_newest_two_are_kept()
+    {
+        var d = session.Copy();
+        var backups = Path.Combine(d, PrefVault.BackupFolder);
+        PrefStore.Use(PrefVault.Open(Path.Combine(d, "prefs.db"), backups));
+        PrefStore.SetInt("Level", 12);
+        Assert.False(PrefVault.BackupIfDue(DateTime.UtcNow.AddHours(1)));
+        Assert.True(PrefVault.BackupIfDue(DateTime.UtcNow.AddHours(25)));
+
+        var kept = PrefVault.GoodBackups(backups, "prefs");
+        Assert.Equal(2, Directory.GetFiles(backups, "prefs-*.db").Length);
+        var copy = Path.Combine(d, "newest-copy.db");
+        File.Copy(kept[0].Path, copy);
+        using var newest = new SqlitePrefBackend(copy);
+        Assert.True(newest.TryGet("Level", out var level));
+        Assert.Equal(12, (int)level.Value);
+    }
+
+    [Fact]
     public void A_clean_close_leaves_everything_in_the_main_file()
     {
         var d = session.Copy();
