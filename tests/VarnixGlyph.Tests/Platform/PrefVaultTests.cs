@@ -193,6 +193,23 @@ public sealed class PrefVaultTests : IClassFixture<KilledSessionFolder>, IDispos
     }
 
     [Fact]
+    public void Going_to_the_background_folds_the_log_into_the_main_file()
+    {
+        var d = session.Copy();
+        var path = Path.Combine(d, "prefs.db");
+        using var host = new HeadlessHost();
+        host.World.Scenes.Persistent.AddRoot("PrefKeeper").AddComponent(new PrefKeeper());
+        using var store = new SqlitePrefBackend(path);
+        PrefStore.Use(store);
+        for (int i = 0; i < 50; i++) PrefStore.SetString("key" + i, new string('x', 500));
+        host.Frame();
+        Assert.True(new FileInfo(path + "-wal").Length > 0);
+        AppPause.Set(host.World, "window", true);
+        Assert.Equal(0, new FileInfo(path + "-wal").Length);
+        AppPause.Set(host.World, "window", false);
+    }
+
+    [Fact]
     public void A_clean_close_leaves_everything_in_the_main_file()
     {
         var d = session.Copy();
