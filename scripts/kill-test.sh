@@ -11,8 +11,8 @@
 #   starts [N=30]      back-to-back scripted starts under xvfb-run -a (the server's default reset) with CPU load beside
 #                      them; every one must exit 0
 # Options: --lanes K (parallel lanes for kills and purchases, default 3), --seed S, --keep (keep the work folder).
-# Needs: the .NET SDK, xvfb (xvfb-run), sqlite3 (apt-get install xvfb sqlite3). Prints one figure line per part and
-# exits 1 when any part found a fault.
+# Needs the .NET SDK; installs xvfb and sqlite3 when they are missing. Prints one figure line per part and exits 1
+# when any part found a fault. The figures of the last full run are in docs/RELIABILITY.md.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 root=$(pwd)
@@ -110,11 +110,12 @@ lane_purchases() { # N SEED DIR
   local n=$1 dir=$3 data="$3/data"; RANDOM=$2
   mkdir -p "$data"
   local s="$dir/buy.txt" b="$dir/boot.txt"
+  # Pack7 can be bought by payers and non-payers alike (the rows of coin packs change after the first purchase).
   cat >"$s" <<EOF
 wait 4.5
 tap Canvas/ShopBtn
 wait 1.5
-tap Canvas/zhepanl/shangc/Panel/Rows/Normal/Pack0/BuyBtn
+tap Canvas/zhepanl/shangc/Panel/Rows/Pack7/BuyBtn
 wait 1.2
 tap PurchaseSheet/Sheet/BuyBtn
 wait 1.5
@@ -130,6 +131,7 @@ EOF
       local pid=$game
       ( sleep 60; kill -9 "$pid" 2>/dev/null ) & local guard=$!
       wait "$pid" 2>/dev/null; kill "$guard" 2>/dev/null; wait "$guard" 2>/dev/null
+      grep -q "crash point: purchase-credited" "$log" || echo "buy $i NO-PURCHASE $(grep -m1 'tap:' "$log")"
     elif ((i % 4 == 1)); then
       # Right after the approval: within 0.3 s of the ledger's write.
       local ms=$((RANDOM % 300))
@@ -204,7 +206,7 @@ part_purchases() {
   local out; out=$(run_lanes purchases "$1" "$lanes" "$seed" "$work")
   echo "$out" >"$work/purchases.out"
   local runs approved=0 bad=0 crash coins=0
-  runs=$(grep -c '^buy [0-9]* ' <<<"$out")
+  runs=$(grep -c '^buy [0-9]* [ck]' <<<"$out")
   crash=$(grep -c 'crash-point' <<<"$out")
   # Per lane, the last line has the lane's totals.
   for f in "$work"/purchases-*.txt; do
@@ -220,8 +222,10 @@ part_purchases() {
     [ "$b" -eq "$w" ] || { bad=$((bad + 1)); echo "lane $f: $b coins bought, the purchases are worth $w"; }
     coins=$((coins + b))
   done
-  local restart_failed; restart_failed=$(grep -c 'RESTART-FAILED' <<<"$out")
-  bad=$((bad + restart_failed))
+  local restart_failed no_purchase
+  restart_failed=$(grep -c 'RESTART-FAILED' <<<"$out"); no_purchase=$(grep -c 'NO-PURCHASE' <<<"$out")
+  grep -E 'RESTART-FAILED|NO-PURCHASE' <<<"$out" | head -3
+  bad=$((bad + restart_failed + no_purchase))
   echo "purchases: $runs kills around the purchase sheet ($crash at the crash point between credit and ledger), $approved purchases approved, $((bad == 0 ? approved : -1)) credited exactly once ($coins coins, as their listing says), $bad faults"
   [ "$bad" -eq 0 ] && [ "$runs" -eq "$1" ]
 }
@@ -327,9 +331,16 @@ while [ $# -gt 0 ]; do
   shift
 done
 [ ${#parts[@]} -gt 0 ] || parts=(kills purchases damage starts)
-for tool in xvfb-run sqlite3 dotnet; do
-  command -v "$tool" >/dev/null || { echo "kill-test: needs $tool (apt-get install xvfb sqlite3)" >&2; exit 2; }
-done
+need=()
+command -v xvfb-run >/dev/null || need+=(xvfb xauth)
+command -v sqlite3 >/dev/null || need+=(sqlite3)
+if [ ${#need[@]} -gt 0 ]; then
+  echo "kill-test: installing ${need[*]}" >&2
+  sudo_cmd=""; [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
+  $sudo_cmd apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need[@]}" >/dev/null \
+    || { echo "kill-test: cannot install ${need[*]}" >&2; exit 2; }
+fi
+command -v dotnet >/dev/null || { echo "kill-test: needs the .NET 10 SDK" >&2; exit 2; }
 dotnet build -c Release src/VarnixGlyph.Desktop >/dev/null || { echo "kill-test: build failed" >&2; exit 1; }
 work=$(mktemp -d -t varnix-kill-test.XXXXXX)
 [ $keep -eq 1 ] && echo "kill-test: work folder $work" || trap 'rm -rf "$work"' EXIT
