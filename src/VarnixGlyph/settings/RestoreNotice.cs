@@ -18,13 +18,14 @@ public sealed class RestoreNotice : Component
     private const string LostFallback = "Your saved progress could not be read and no backup was found, so the game starts afresh.";
 
     // Per language index (the order of ShareClass.languestr): the culture, and the day-month-year form that fits
-    // the sentence of its text table (no weekday; the month as the sentence needs it).
+    // the sentence of its text table (no weekday; the month as the sentence needs it). Japanese takes the numeric
+    // form: the game's font carries only the kanji of its texts, and 年 is not among them.
     private static readonly (string Culture, string Pattern)[] Dates =
     {
         ("en", "MMMM d, yyyy"), ("de", "d. MMMM yyyy"), ("fr", "d MMMM yyyy"), ("it", "d MMMM yyyy"),
         ("es", "d 'de' MMMM 'de' yyyy"), ("nl", "d MMMM yyyy"), ("da", "d. MMMM yyyy"), ("pt-PT", "d 'de' MMMM 'de' yyyy"),
         ("pl", "d MMMM yyyy"), ("sv", "d MMMM yyyy"), ("hu", "yyyy. MMMM d."), ("cs", "d. MMMM yyyy"),
-        ("nb", "d. MMMM yyyy"), ("fi", "d. MMMM yyyy"), ("ru", "d MMMM yyyy 'г.'"), ("th", "d MMMM yyyy"), ("ja", "yyyy年M月d日"),
+        ("nb", "d. MMMM yyyy"), ("fi", "d. MMMM yyyy"), ("ru", "d MMMM yyyy 'г.'"), ("th", "d MMMM yyyy"), ("ja", "yyyy/M/d"),
     };
 
     private PrefOpenReport? report;
@@ -41,11 +42,18 @@ public sealed class RestoreNotice : Component
     {
         var table = Language.LanguageService.Instance;
         if (report.RestoredFromUtc is not { } utc) return table.GetFromFile("Common", LostKey, LostFallback);
-        var (culture, pattern) = DateFormFor(language);
-        var date = utc.ToLocalTime().ToString(pattern, culture);
+        var (culture, _) = DateFormFor(language);
+        var date = DateText(utc, language);
         var text = table.GetFromFile("Common", RestoredKey, RestoredFallback);
         try { return string.Format(culture, text, date); }
         catch (FormatException) { return string.Format(CultureInfo.InvariantCulture, RestoredFallback, date); }
+    }
+
+    /// <summary>A backup's date (given in UTC) as the notice writes it in a language, in local time.</summary>
+    public static string DateText(DateTime utc, int language)
+    {
+        var (culture, pattern) = DateFormFor(language);
+        return utc.ToLocalTime().ToString(pattern, culture);
     }
 
     private static (CultureInfo, string) DateFormFor(int language)
