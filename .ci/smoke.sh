@@ -32,7 +32,8 @@ dotnet build -c Release src/VarnixGlyph.Desktop >"$out/build.log" 2>&1 || { echo
 
 run() { # name, extra options...
   local name=$1; shift
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+  # -noreset: the server must outlive any client that disconnects before the window connects.
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" \
     dotnet run -c Release --no-build --project src/VarnixGlyph.Desktop -- "$@" >"$out/$name.log" 2>&1
   local rc=$?
   if [ $rc -ne 0 ]; then echo "smoke: the $name run exited $rc" >&2; tail -20 "$out/$name.log" >&2; exit 1; fi

@@ -57,7 +57,8 @@ public static class Program
         FontStack.Default = FontSetup.Load(assets);
         var (width, height) = options.WindowSize ?? (540, 960);
 
-        if (DisplayCheck.Problem() is { } noDisplay)
+        var display = DisplayCheck.Open(out var noDisplay);
+        if (display == null)
         {
             Console.Error.WriteLine($"{AppName}: {noDisplay}");
             return 1;
@@ -69,6 +70,7 @@ public static class Program
             Console.Error.WriteLine($"{AppName}: {e.Message}");
             return 1;
         }
+        finally { display.Dispose(); }
         using (host)
         {
             world.Audio = new RaylibAudioDevice();
@@ -88,6 +90,9 @@ public static class Program
             // The game's objects end first (the ad client cleans up with them), then the ad SDK shuts down.
             world.Dispose();
             (VarnixGlyph.Platform.JavaBridge.Runtime as IDisposable)?.Dispose();
+            // Closing the stores checkpoints them: their main files then hold everything, and their logs are gone.
+            VarnixGlyph.Platform.DesktopStore.Shutdown();
+            VarnixGlyph.Platform.PrefStore.Close();
             return code;
         }
     }

@@ -30,9 +30,29 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public RaylibAudioDevice()
     {
+        QuietenAlsa();
+        // Without a device the mixer's own complaint would repeat ours; it stays quiet for the start only.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) Log.Warning("audio: no sound device; sound and music stay silent");
+    }
+
+    // The ALSA library writes a line to stderr for every device it probes and cannot open (dozens on a machine
+    // without a sound card); whether a device opened is reported once, above.
+    [DllImport("libasound.so.2")]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
+
+    private static void QuietenAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { snd_lib_error_set_handler(&IgnoreAlsaError); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
     }
 
     public bool Available { get; }

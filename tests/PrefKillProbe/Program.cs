@@ -1,4 +1,6 @@
 using System.Globalization;
+using Varnix.Engine;
+using VarnixGlyph.Economy;
 using VarnixGlyph.Platform;
 
 // Usage: PrefKillProbe <database path> <key count>
@@ -6,6 +8,39 @@ using VarnixGlyph.Platform;
 // Usage: PrefKillProbe purchase <ledger path> <product id>
 // Records an approved purchase in the store's ledger as the payment sheet's Buy does, prints "approved", and waits
 // forever without crediting it, as a game killed between the approval and the credit.
+// Usage: PrefKillProbe deliver <prefs path> <ledger path> <assets folder>
+// Starts the store on a headless world, as the game's start does, so every approved but undelivered purchase of the
+// ledger is handed to the game; prints "delivered" and waits forever. With VARNIX_CRASH_AT=purchase-credited it dies
+// between the credit and the ledger's mark instead.
+// Usage: PrefKillProbe vault <data folder> <key>=<int> ...
+// Opens the store of the data folder as the game's start does (with its backups), writes the int keys, prints
+// "written" and waits forever, so the test's kill leaves the latest writes in the store's log only.
+if (args.Length >= 2 && args[0] == "vault")
+{
+    PrefStore.Use(PrefVault.Open(Path.Combine(args[1], "prefs.db"), Path.Combine(args[1], PrefVault.BackupFolder)));
+    foreach (var pair in args.Skip(2))
+    {
+        var eq = pair.IndexOf('=');
+        PrefStore.SetInt(pair[..eq], int.Parse(pair[(eq + 1)..], CultureInfo.InvariantCulture));
+    }
+    Console.Out.WriteLine("written");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
+if (args.Length == 4 && args[0] == "deliver")
+{
+    PrefStore.Use(new SqlitePrefBackend(args[1]));
+    DesktopStore.OpenLedger = () => new PurchaseLedger(args[2]);
+    using var host = new HeadlessHost(new ResourceStore(args[3]));
+    InAppsIntegration.Ensure(host.World);
+    host.Frame();
+    host.Frame();
+    Console.Out.WriteLine("delivered");
+    Console.Out.Flush();
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
 if (args.Length == 3 && args[0] == "purchase")
 {
     using var ledger = new PurchaseLedger(args[1]);

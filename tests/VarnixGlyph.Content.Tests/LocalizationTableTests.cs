@@ -129,6 +129,25 @@ public partial class LocalizationTableTests
     }
 
     [Fact]
+    public void The_dates_of_the_backup_notice_are_in_the_font_of_their_language()
+    {
+        var rounded = Font.FromBytes(FontsCommand.RoundedFile, File.ReadAllBytes(Repo.Asset("fonts", FontsCommand.RoundedFile)));
+        var thai = Font.FromBytes(FontsCommand.ThaiFile, File.ReadAllBytes(Repo.Asset("fonts", FontsCommand.ThaiFile)));
+        var lacking = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < Languages.Length; i++)
+        {
+            var font = Languages[i] == "Thai" ? thai : rounded;
+            for (int month = 1; month <= 12; month++)
+            {
+                var date = VarnixGlyph.Settings.RestoreNotice.DateText(new DateTime(2026, month, 15, 12, 0, 0, DateTimeKind.Utc), i);
+                foreach (var c in date.Where(c => c != ' ' && !font.HasGlyph(c)))
+                    lacking.Add($"{Languages[i]} \"{date}\": U+{(int)c:X4} '{c}' not in {font.Name}");
+            }
+        }
+        Assert.True(lacking.Count == 0, string.Join("\n", lacking));
+    }
+
+    [Fact]
     public void French_punctuation_is_held_to_its_word_by_a_no_break_space()
     {
         var loose = Entries("French").Where(e => Regex.IsMatch(e.Text, @" [!?:;»]|« ")).Select(e => $"{e.File} \"{e.Key}\": {e.Text}").ToList();

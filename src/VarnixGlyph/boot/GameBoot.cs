@@ -39,7 +39,7 @@ public static class GameBoot
             SharedRandom.FixedSeed = GameSettings.GetInt("randomSeed", 0);
             SharedRandom.InitState(0);
         }
-        PrefStore.Use(prefs ?? SqlitePrefBackend.InDataFolder(PrefsFile));
+        PrefStore.Use(prefs ?? PrefVault.OpenInDataFolder(PrefsFile));
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();
@@ -48,6 +48,8 @@ public static class GameBoot
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
         world.Scenes.Persistent.AddRoot("PlaySound").AddComponent(new PlaySound());
         world.Scenes.Persistent.AddRoot("FrameRate").AddComponent(new FrameRateSetter());
+        world.Scenes.Persistent.AddRoot("PrefKeeper").AddComponent(new PrefKeeper());
+        if (prefs == null) Settings.RestoreNotice.Ensure(world, PrefVault.LastOpen);
         TransitionCtrl.Create(world);
         Ads.AdBoot.Start(world);
         DesktopStore.ShowSheet = PurchaseSheet.Show;

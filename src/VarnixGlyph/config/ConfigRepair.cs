@@ -11,8 +11,9 @@ namespace VarnixGlyph.Config;
 /// <summary>
 /// Reads a configuration text and completes it from the built-in document before it is mapped: a member that is
 /// missing, null or of the wrong kind takes the built-in member at the same place; a list read by position that is
-/// shorter than the built-in one is topped up from it. So every accessor finds what it reads, whatever the server
-/// sent, as long as the document has its two sections.
+/// shorter than the built-in one is topped up from it; a number outside its member's range (see ConfigRanges) takes
+/// the built-in value at the same place, with a warning naming the member. So every accessor finds what it reads, and
+/// in range, whatever the server sent, as long as the document has its two sections.
 /// </summary>
 internal static class ConfigRepair
 {
@@ -43,7 +44,7 @@ internal static class ConfigRepair
         if (root is not JsonObject obj) return null;
         if (Get(obj, "Update") is not JsonObject || Get(obj, "Strategies") is not JsonObject) return null;
         var counter = new Counter();
-        RepairObject(obj, template, typeof(ConfigClass), counter);
+        RepairObject(obj, template, typeof(ConfigClass), counter, "");
         repairs = counter.N;
         return JsonMapper.FromJson<ConfigClass>(obj.ToJsonString());
     }
@@ -77,7 +78,7 @@ internal static class ConfigRepair
         }
     }
 
-    private static void RepairObject(JsonObject cand, JsonObject? tmpl, Type type, Counter c)
+    private static void RepairObject(JsonObject cand, JsonObject? tmpl, Type type, Counter c, string path)
     {
         // A missing translation reads the row's own English text (when the row has one) rather than another row's.
         var ownUs = type == typeof(PopupitemBean) ? Fit(Get(cand, "US"), typeof(string))?.DeepClone() : null;
@@ -98,14 +99,22 @@ internal static class ConfigRepair
                 continue;
             }
             if (!ReferenceEquals(fixedValue, value)) { cand[name] = fixedValue; c.N++; }
+            var member = path.Length == 0 ? name : path + "." + name;
             if (IsList(ft, out var elem))
-                RepairList((JsonArray)fixedValue, t as JsonArray, elem, f.GetCustomAttribute<PositionalAttribute>() != null, c);
+                RepairList((JsonArray)fixedValue, t as JsonArray, elem, f.GetCustomAttribute<PositionalAttribute>() != null, c,
+                    type, name, member);
             else if (IsBean(ft))
-                RepairObject((JsonObject)fixedValue, t as JsonObject, ft, c);
+                RepairObject((JsonObject)fixedValue, t as JsonObject, ft, c, member);
+            else if (InRange(fixedValue, t, ft, type, name, member) is { } ranged)
+            {
+                cand[name] = ranged;
+                c.N++;
+            }
         }
     }
 
-    private static void RepairList(JsonArray cand, JsonArray? tmpl, Type elem, bool positional, Counter c)
+    private static void RepairList(JsonArray cand, JsonArray? tmpl, Type elem, bool positional, Counter c,
+        Type bean, string name, string path)
     {
         for (int i = 0; i < cand.Count; i++)
         {
@@ -129,7 +138,13 @@ internal static class ConfigRepair
                 continue;
             }
             if (!ReferenceEquals(fixedValue, value)) { cand[i] = fixedValue; c.N++; }
-            if (IsBean(elem)) RepairObject((JsonObject)fixedValue, t as JsonObject, elem, c);
+            var at = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            if (IsBean(elem)) RepairObject((JsonObject)fixedValue, t as JsonObject, elem, c, at);
+            else if (InRange(fixedValue, t, elem, bean, name, at) is { } ranged)
+            {
+                cand[i] = ranged;
+                c.N++;
+            }
         }
         if (positional && tmpl != null)
             for (int i = cand.Count; i < tmpl.Count; i++)
@@ -138,6 +153,40 @@ internal static class ConfigRepair
                 c.N++;
             }
     }
+
+    /// <summary>
+    /// Null when a number (or a text with numbers) lies in its member's range; otherwise what replaces it: the built-in
+    /// document's value at the same place when that one is in range, else the nearest value in range (an empty text).
+    /// One warning names the member.
+    /// </summary>
+    private static JsonNode? InRange(JsonNode value, JsonNode? builtIn, Type t, Type bean, string name, string path)
+    {
+        if (t == typeof(int))
+        {
+            var range = ConfigRanges.For(bean, name);
+            int v = value.GetValue<int>();
+            if (range.Holds(v)) return null;
+            JsonNode replacement = Fit(builtIn, typeof(int)) is { } b && range.Holds(b.GetValue<int>())
+                ? b.DeepClone()
+                : JsonValue.Create(Math.Clamp(v, range.Min, range.Max));
+            Log.Warning($"NewCelue: configuration member {path} = {v.ToString(CultureInfo.InvariantCulture)} is outside " +
+                        $"{range}; using {replacement.ToJsonString()}");
+            return replacement;
+        }
+        if (t == typeof(string) && ConfigRanges.HasTextCheck(bean, name))
+        {
+            var text = value.GetValue<string>();
+            if (ConfigRanges.TextHolds(bean, name, text)) return null;
+            JsonNode replacement = Fit(builtIn, typeof(string)) is { } b && ConfigRanges.TextHolds(bean, name, b.GetValue<string>())
+                ? b.DeepClone()
+                : JsonValue.Create("");
+            Log.Warning($"NewCelue: configuration member {path} = \"{Shorten(text)}\" is not a valid value; using {replacement.ToJsonString()}");
+            return replacement;
+        }
+        return null;
+    }
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     /// <summary>The node if it can be mapped onto <paramref name="t"/>, a corrected node (a number in quotes), or null.</summary>
     private static JsonNode? Fit(JsonNode? node, Type t)

@@ -484,7 +484,7 @@ public class NewCelue
         try { factor = ConfigHooks.HintDiscountFactor(); }
         catch (Exception e) { Log.Error("NewCelue: hint discount: " + e.Message); factor = null; }
         if (factor is { } f) price = (int)(f * price);
-        return price;
+        return Math.Max(0, price);
     }
 
     /// <summary>Coins for the multi-letter hint on a level of n letters.</summary>

@@ -61,6 +61,8 @@ public static class LevelManager
         LevelPassed?.Invoke();
 
         LatestLevelChanged?.Invoke();
+        // A finished level is a good moment to fold the store's log into its main file.
+        PrefStore.Checkpoint();
         return true;
     }
 

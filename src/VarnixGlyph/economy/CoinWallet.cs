@@ -27,13 +27,7 @@ public sealed class CoinWallet : IWallet
         else scjinbi.bucAddcoin(amount);
     }
 
-    public bool Spend(int amount)
-    {
-        if (amount < 0) return false;
-        if (Counter is { } counter) counter.addcoin(-amount);
-        else PrefStore.SetInt(scjinbi.TotalcoinKey, PrefStore.GetInt(scjinbi.TotalcoinKey, 0) - amount);
-        return true;
-    }
+    public bool Spend(int amount) => scjinbi.Spend(amount);
 
     public float FlightSeconds(int coins) => scjinbi.GetFlyCoinUsingTime(coins);
 }

@@ -102,6 +102,23 @@ public sealed class scjinbi : Component
         else PrefStore.SetInt(TotalcoinKey, PrefStore.GetInt(TotalcoinKey, 0) + n);
     }
 
+    /// <summary>
+    /// Takes a price off the balance, with or without a counter on screen. A negative price is refused (false): a
+    /// spend never adds coins, whatever a price was computed from.
+    /// </summary>
+    public static bool Spend(int price)
+    {
+        if (price < 0)
+        {
+            Log.Error($"wallet: refused to spend a negative price ({price})");
+            return false;
+        }
+        if (price == 0) return true;
+        if (single != null && !single.IsDestroyed) single.addcoin(-price);
+        else PrefStore.SetInt(TotalcoinKey, PrefStore.GetInt(TotalcoinKey, 0) - price);
+        return true;
+    }
+
     public void addcoinWithoutAnim(int num)
     {
         jinbinum = jb + num;

@@ -33,6 +33,9 @@ public class ValueParent : buttonevent
     /// <summary>The letter shown, one character, or "".</summary>
     public string value = "";
 
+    /// <summary>The letter on its way to this cell while it is in state 3 (a typed or hinted letter in flight).</summary>
+    public string flyingLetter = "";
+
     /// <summary>Burst played on a confirmed letter.</summary>
     public ParticleBurst? liziobj;
 

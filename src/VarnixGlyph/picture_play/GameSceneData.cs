@@ -116,7 +116,10 @@ public sealed class GameSceneData : SingletonMono<GameSceneData>
 
     /// <summary>
     /// The found words joined with ",", then ";", then per slot: nothing for a found word, else its word with every
-    /// letter not revealed (state 0, 2 or 3) written as '0', each followed by ",". Typed letters are not kept.
+    /// letter that is neither confirmed, revealed nor in flight (state 0 or 2) written as '0', each followed by ",".
+    /// Typed letters that landed are not kept; a letter still flying into its cell is (a kill during the flight must
+    /// not lose a paid hint), but only when it is the word's letter: a wrong letter in flight is written as '0', as
+    /// it would be once landed, so that a restart never turns it into the right one.
     /// </summary>
     public static string BuildProgress(IReadOnlyList<string> found, string[] words, ValueParent[][] cells)
     {
@@ -129,8 +132,10 @@ public sealed class GameSceneData : SingletonMono<GameSceneData>
                 var word = words[k];
                 for (int i = 0; i < word.Length; i++)
                 {
-                    var t = i < cells[k].Length ? cells[k][i].Vtype : 0;
-                    sb.Append(t == 4 || t == 5 ? word[i] : '0');
+                    var cell = i < cells[k].Length ? cells[k][i] : null;
+                    bool keep = cell != null && (cell.Vtype is 4 or 5
+                        || (cell.Vtype == 3 && cell.flyingLetter.Length == 1 && cell.flyingLetter[0] == word[i]));
+                    sb.Append(keep ? word[i] : '0');
                 }
             }
             sb.Append(',');

@@ -75,6 +75,7 @@ public partial class GlyphonController
 
     private IEnumerator HintAnimEnd(int aimValueIndex, ValueParent cell, string letter)
     {
+        cell.flyingLetter = letter;
         cell.setValue(cell.value, 3);
         yield return Wait.Seconds(0.5f);
         AnimCount = Math.Max(0, AnimCount - 1);

@@ -68,6 +68,7 @@ public sealed class LetterBtn : Component
     private IEnumerator ClickAnimEnd(int aimValueIndex, ValueParent cell)
     {
         var game = GlyphonController.Live;
+        cell.flyingLetter = value;
         cell.setValue(cell.value, 3);
         yield return Wait.Seconds(0.5f);
         if (game == null) yield break;

@@ -199,27 +199,56 @@ public sealed class DesktopStore : IStoreController, IExtensionProvider, IDispos
         Deliver(product, txn);
     }
 
+    /// <summary>
+    /// The player's-store key that records a purchase as credited. It is written in the same transaction as the
+    /// credit, so the coins and the record exist together or not at all.
+    /// </summary>
+    public static string DeliveredKey(string transactionId) => "PurchaseDelivered_" + transactionId;
+
     private void Deliver(Product product, string txn)
     {
+        // Credited before, but the process died before the ledger heard of it: only the ledger is behind.
+        if (PrefStore.HasKey(DeliveredKey(txn)))
+        {
+            Log.Info($"store: purchase {txn} was already credited; marking it delivered");
+            Ledger.MarkDelivered(txn);
+            return;
+        }
         product.transactionID = txn;
-        PurchaseProcessingResult result;
-        try { result = listener.ProcessPurchase(new PurchaseEventArgs(product)); }
+        var result = PurchaseProcessingResult.Pending;
+        try
+        {
+            PrefStore.InTransaction(() =>
+            {
+                result = listener.ProcessPurchase(new PurchaseEventArgs(product));
+                if (result == PurchaseProcessingResult.Complete) RecordCredited(txn);
+            });
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Kept in the ledger: delivered again at the next start.
+            // Nothing of the credit was kept; the ledger still holds it, so it is delivered again at the next start.
             Log.Error($"store: the game failed to process purchase {txn}: {e.Message}");
             return;
         }
         finally { product.transactionID = null; }
-        if (result == PurchaseProcessingResult.Complete) Ledger.MarkDelivered(txn);
+        if (result == PurchaseProcessingResult.Complete)
+        {
+            CrashPoint.Hit(CrashPoint.PurchaseCredited);
+            Ledger.MarkDelivered(txn);
+        }
         else pending[product.definition.id] = txn;
     }
+
+    private static void RecordCredited(string txn) =>
+        PrefStore.SetString(DeliveredKey(txn), DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
 
     private readonly Dictionary<string, string> pending = new(StringComparer.Ordinal);
 
     public void ConfirmPendingPurchase(Product product)
     {
-        if (pending.Remove(product.definition.id, out var txn)) Ledger.MarkDelivered(txn);
+        if (!pending.Remove(product.definition.id, out var txn)) return;
+        RecordCredited(txn);
+        Ledger.MarkDelivered(txn);
     }
 
     public void Dispose()

@@ -29,4 +29,13 @@ public interface IPrefBackend : IDisposable
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>
+    /// Runs the body so that every write it makes is kept together or not at all: when the body throws, or the process
+    /// dies before it returns, none of its writes remain. Calls from inside the body join the running transaction.
+    /// </summary>
+    void RunInTransaction(Action body);
+
+    /// <summary>Moves everything written so far into the main store file; a no-op where there is nothing to move.</summary>
+    void Checkpoint() { }
 }

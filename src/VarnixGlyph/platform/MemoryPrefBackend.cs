@@ -31,5 +31,21 @@ public sealed class MemoryPrefBackend : IPrefBackend
         lock (gate) values.Clear();
     }
 
+    public void RunInTransaction(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        lock (gate)
+        {
+            var before = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+            try { body(); }
+            catch
+            {
+                values.Clear();
+                foreach (var (k, v) in before) values[k] = v;
+                throw;
+            }
+        }
+    }
+
     public void Dispose() { }
 }

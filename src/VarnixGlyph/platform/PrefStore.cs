@@ -40,6 +40,22 @@ public static class PrefStore
 
     public static void DeleteAll() => backend.DeleteAll();
 
+    /// <summary>Runs the body as one transaction: all of its writes are kept, or (when it throws or the process dies) none.</summary>
+    public static void InTransaction(Action body) => backend.RunInTransaction(body);
+
+    /// <summary>Folds recent writes into the main store file (at exit, on losing focus, after a finished level).</summary>
+    public static void Checkpoint()
+    {
+        try { backend.Checkpoint(); }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
+        {
+            Varnix.Engine.Log.Warning("PrefStore: checkpoint failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Closes the installed backend (at exit, after its last write); later reads and writes go to memory.</summary>
+    public static void Close() => Use(new MemoryPrefBackend());
+
     private static string Check(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -176,12 +176,12 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
-    public void Wait_counts_unscaled_time_so_a_paused_game_cannot_hang_the_run()
+    public async Task Wait_counts_unscaled_time_so_a_paused_game_cannot_hang_the_run()
     {
         host.World.Clock.TimeScale = 0;
         var run = Task.Run(() => Run("wait 0.25"));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(10)), "the wait never ended");
-        Assert.Equal(0, run.Result);
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(10))) == run, "the wait never ended");
+        Assert.Equal(0, await run);
         Assert.InRange(host.World.Clock.UnscaledTime, 0.25 - 1e-6, 0.25 + 1.0 / 60);
         Assert.Equal(0, host.World.Clock.Time);
     }

@@ -231,6 +231,79 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_kill_between_the_credit_and_the_ledger_mark_credits_the_purchase_exactly_once()
+    {
+        PrefStore.SetInt(scjinbi.TotalcoinKey, 100);
+        string txn;
+        using (var ledger = new PurchaseLedger(f.LedgerPath)) txn = ledger.Approve("com.varnix.glyph.t10");
+        f.Host.Dispose();
+        InAppsIntegration.ResetStatics();
+        PrefStore.Use(new MemoryPrefBackend());
+
+        var probe = Path.Combine(AppContext.BaseDirectory, "PrefKillProbe.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        foreach (var a in new[] { probe, "deliver", f.PrefsPath, f.LedgerPath, AppFixture.AssetsFolder }) psi.ArgumentList.Add(a);
+        psi.Environment[CrashPoint.Variable] = CrashPoint.PurchaseCredited;
+        using var p = Process.Start(psi)!;
+        var said = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000)) p.Kill();
+        p.WaitForExit();
+        var output = await said;
+        Assert.True(output.Contains("crash point: " + CrashPoint.PurchaseCredited, StringComparison.Ordinal),
+            "the probe said: " + output + " / " + await p.StandardError.ReadToEndAsync());
+        Assert.Equal(137, p.ExitCode);
+
+        // The child died with the coins and the record of the id committed, the ledger not yet told.
+        using (var prefs = new SqlitePrefBackend(f.PrefsPath))
+        {
+            Assert.True(prefs.TryGet(scjinbi.TotalcoinKey, out var coins));
+            Assert.Equal(3100, (int)coins.Value);
+            Assert.True(prefs.HasKey(DesktopStore.DeliveredKey(txn)));
+        }
+        Assert.Null(Assert.Single(f.Ledger()).DeliveredUtc);
+
+        // Two more starts: the first only catches the ledger up, the second has nothing left to do.
+        for (int start = 0; start < 2; start++)
+        {
+            f.Start();
+            Assert.Equal(3100, PrefStore.GetInt(scjinbi.TotalcoinKey));
+            Assert.Equal(1, vexel.model.CommonDataManager.GetPurchasedCount());
+            Assert.NotNull(Assert.Single(f.Ledger()).DeliveredUtc);
+        }
+    }
+
+    [Fact]
+    public void A_credit_that_throws_keeps_none_of_its_writes_and_is_delivered_at_the_next_start()
+    {
+        PrefStore.SetInt(scjinbi.TotalcoinKey, 100);
+        string txn;
+        using (var ledger = new PurchaseLedger(f.LedgerPath)) txn = ledger.Approve("com.varnix.glyph.t10");
+        f.Host.Dispose();
+        InAppsIntegration.ResetStatics();
+        // The credit dies half way: the coins are written, then the banner switch throws.
+        GameServices.Ads = new FakeAds { OnBanner = _ => throw new InvalidOperationException("banner gone") };
+        PrefStore.Use(new SqlitePrefBackend(f.PrefsPath));
+        using (var host = new HeadlessHost(new ResourceStore(AppFixture.AssetsFolder)))
+        {
+            DesktopStore.OpenLedger = () => new PurchaseLedger(f.LedgerPath);
+            InAppsIntegration.Ensure(host.World);
+            host.Frame();
+            host.Frame();
+            Assert.Equal(100, PrefStore.GetInt(scjinbi.TotalcoinKey));
+            Assert.False(PrefStore.HasKey(DesktopStore.DeliveredKey(txn)));
+        }
+        Assert.Null(Assert.Single(f.Ledger()).DeliveredUtc);
+
+        f.Start();
+        Assert.Equal(3100, PrefStore.GetInt(scjinbi.TotalcoinKey));
+        Assert.True(PrefStore.HasKey(DesktopStore.DeliveredKey(txn)));
+        Assert.NotNull(Assert.Single(f.Ledger()).DeliveredUtc);
+    }
+
+    [Fact]
     public void With_an_unreadable_listing_the_store_fails_to_start_and_buying_starts_nothing()
     {
         Log.ClearRecent();

@@ -35,8 +35,15 @@ public class BoardStateTests
         Assert.All(f.Slot(0).Where(c => c.Vtype == 5), c => Assert.Equal("APPLE"[Array.IndexOf(f.Slot(0), c)].ToString(), c.value));
     }
 
-    [Fact]
-    public void The_progress_string_keeps_found_words_and_revealed_letters_only()
+    [Theory]
+    // the middle cell of the unfound slot CAT: its state, the letter flying into it, the saved slot
+    [InlineData(0, "", "C0T")]
+    [InlineData(2, "", "C0T")]      // typed, not checked: not kept
+    [InlineData(3, "A", "CAT")]     // the right letter still in flight (a hint, or a right typed letter): kept
+    [InlineData(3, "X", "C0T")]     // a wrong letter in flight: not turned into the right one
+    [InlineData(4, "", "CAT")]
+    [InlineData(5, "", "CAT")]
+    public void The_progress_string_keeps_found_words_revealed_letters_and_the_right_letter_in_flight(int state, string flying, string saved)
     {
         using var host = new HeadlessHost();
         host.World.Scenes.Register("S", s => s.CreateCanvas("Canvas"));
@@ -45,13 +52,13 @@ public class BoardStateTests
         string[] words = { "CAT", "ANT", "TEA" };
         var cells = words.Select(w => w.Select(_ => Game2Board.MakeCell(parent)).ToArray()).ToArray();
         cells[0][0].setValue("C", 5);
-        cells[0][1].setValue("A", 2);     // typed, not checked: not saved
+        cells[0][1].setValue(state == 2 ? "A" : "", state);
+        cells[0][1].flyingLetter = flying;
         cells[0][2].setValue("T", 4);
         foreach (var (c, i) in cells[1].Select((c, i) => (c, i))) c.setValue("ANT"[i].ToString(), 4);
-        cells[2][1].setValue("E", 3);     // still flying: not saved
 
-        Assert.Equal("ANT;C0T,,000,", GameSceneData.BuildProgress(new[] { "ANT" }, words, cells));
-        Assert.Equal(";C0T,ANT,000,", GameSceneData.BuildProgress(Array.Empty<string>(), words, cells));
+        Assert.Equal($"ANT;{saved},,000,", GameSceneData.BuildProgress(new[] { "ANT" }, words, cells));
+        Assert.Equal($";{saved},ANT,000,", GameSceneData.BuildProgress(Array.Empty<string>(), words, cells));
     }
 
     [Theory]
