@@ -101,7 +101,11 @@ public sealed class Changelange : tanchuang
 
     public override void tyback() => guan();
 
-    public override void callback() => SettingP.LowerShade(this);
+    public override void callback()
+    {
+        SettingP.LowerShade(this);
+        SettingP.ReopenAfterDialog();
+    }
 }
 
 /// <summary>

@@ -193,5 +193,9 @@ public sealed class CreditsPanel : tanchuang
 
     public override void tyback() => guan();
 
-    public override void callback() => SettingP.LowerShade(this);
+    public override void callback()
+    {
+        SettingP.LowerShade(this);
+        SettingP.ReopenAfterDialog();
+    }
 }

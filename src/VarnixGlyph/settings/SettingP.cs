@@ -158,8 +158,20 @@ public abstract class SettingP : tanchuang
         backAction(Node);
     }
 
+    /// <summary>The settings panel to open again once the dialog opened from it closes (language list, credits).</summary>
+    internal static string? ReturnPanel;
+
+    /// <summary>Called by such a dialog after its close: the player is back on the settings panel, not the screen.</summary>
+    internal static void ReopenAfterDialog()
+    {
+        if (ReturnPanel is not { } name) return;
+        ReturnPanel = null;
+        Opentn(name, click: false);
+    }
+
     public override void callback()
     {
+        ReturnPanel = backtype is BackLanguage or BackCredits ? ThemeManager.GetThemeString(SettingsPanels.SettingName) : null;
         if (backtype == BackMail)
         {
             // The screenshot shows the screen without the grey shade.

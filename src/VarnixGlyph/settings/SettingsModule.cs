@@ -7,6 +7,7 @@ public static class SettingsModule
 {
     public static void Register(GameContext context)
     {
+        SettingP.ReturnPanel = null;
         if (context.Store is { } store) SettingsPanels.Register(store);
         if (context.TestMode) SettingsLauncher.Ensure(context.World);
     }

@@ -129,6 +129,33 @@ public class SettingsPanelTests
         finally { SettingsHooks.OpenHelp = () => { }; }
     }
 
+    [Theory]
+    [InlineData("LanguageBtn", "changelangue")]
+    [InlineData("CreditsBtn", "Credits")]
+    public void The_back_key_on_a_dialog_opened_from_settings_leads_back_to_settings(string button, string dialog)
+    {
+        using var f = new SettingsFixture();
+        OpenSettings(f);
+        f.Host.Tap(Panel + button);
+        f.Seconds(0.6f);
+        Assert.Equal(dialog, tanchuang.tcName);
+        f.Host.Back();
+        f.Seconds(0.8f);
+        Assert.Equal("Setting", tanchuang.tcName);
+        Assert.Single(tanchuang.nowList);
+        Assert.True(ShareClass.zhepanl!.ActiveSelf);
+
+        // Closing settings itself goes to the screen, and a later dialog opened another way does not reopen it.
+        f.Host.Back();
+        f.Seconds(0.8f);
+        Assert.False(tanchuang.ishaveNowPopup());
+        Changelange.openbtn();
+        f.Seconds(0.6f);
+        f.Host.Back();
+        f.Seconds(0.8f);
+        Assert.False(tanchuang.ishaveNowPopup());
+    }
+
     [Fact]
     public void Rate_keeps_the_panel_open_and_privacy_opens_the_policy_page_in_the_browser()
     {
