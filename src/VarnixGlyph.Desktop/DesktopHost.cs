@@ -85,13 +85,14 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Draw();
         double afterDraw = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        double afterPresent = clock.Elapsed.TotalSeconds;
 
         if (World.TargetFrameRate != targetFps && World.TargetFrameRate > 0)
         {
             targetFps = World.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps);
         }
-        Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate);
+        Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate, afterPresent - afterDraw);
         if (World.QuitRequested) closed = true;
         return !closed;
     }
@@ -153,16 +154,21 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    private void Measure(double frameStart, double update, double draw)
+    /// <param name="present">The buffer swap, the event poll and the wait for the frame rate's pace.</param>
+    private void Measure(double frameStart, double update, double draw, double present)
     {
         double interval = double.IsNaN(lastFrameStart) ? 0 : frameStart - lastFrameStart;
         lastFrameStart = frameStart;
         overlay.Record(frameStart, interval * 1000, update * 1000, draw * 1000, renderer.Stats, World.LiveComponentCount);
-        double budget = 1.0 / Math.Max(1, targetFps);
-        if (interval > 3 * budget && frameStart - lastSlowLog >= 1.0)
+        // The frame just finished, with its own parts. (The interval since the previous start belongs to the previous
+        // frame, so pairing it with this frame's update and draw would blame the wrong frame.) The pacing wait only
+        // fills a frame up to its budget, so a frame over three budgets has none in it.
+        double total = update + draw + present;
+        double budget = 1.0 / Math.Max(1, World.TargetFrameRate);
+        if (total > 3 * budget && frameStart - lastSlowLog >= 1.0)
         {
             lastSlowLog = frameStart;
-            Log.Warning($"slow frame: {interval * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0})");
+            Log.Warning($"slow frame: {total * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0}, present {present * 1000:0.0})");
         }
     }
 
