@@ -22,6 +22,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     private readonly RaylibRenderer renderer = new();
     private readonly PerformanceOverlay overlay = new();
+    private readonly FrameTrace trace = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private CanvasFit? fit;
     private bool pointerHeld;
@@ -64,6 +65,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         UpdateFit();
+        world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
     }
 
     public World World { get; }
@@ -106,6 +108,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         double afterPresent = clock.Elapsed.TotalSeconds;
 
         Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate, afterPresent - afterDraw);
+        trace.FrameEnded(afterPresent, afterUpdate - frameStart, afterDraw - afterUpdate, afterPresent - afterDraw);
         int pace = Pace();
         if (pace != targetFps)
         {
