@@ -65,12 +65,46 @@ public sealed class LevelPictures : IResourceProvider
         lock (LanguageGate) Instances.Add(new WeakReference<LevelPictures>(this));
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IResourceStore, LevelPictures> ByStore = new();
+
     /// <summary>Adds a provider to a store's chain and returns it.</summary>
     public static LevelPictures Register(ResourceStore store)
     {
         var p = new LevelPictures(store);
         store.AddProvider(p);
+        ByStore.AddOrUpdate(store, p);
         return p;
+    }
+
+    /// <summary>The provider registered in a store's chain, if any.</summary>
+    public static LevelPictures? Of(IResourceStore? store) =>
+        store != null && ByStore.TryGetValue(store, out var p) ? p : null;
+
+    private readonly object jobsGate = new();
+    private readonly LinkedList<((string Code, int Group) Key, Task<SpriteSet> Job)> jobs = new();
+
+    /// <summary>
+    /// Composes a group on the thread pool, so that the main thread never waits for it: the composition already
+    /// under way or done is handed out again. Only as many finished groups as the cache keeps are remembered.
+    /// A failed composition stays failed here; asking <see cref="Group"/> directly tries again.
+    /// </summary>
+    public Task<SpriteSet> GroupAsync(string code, int group)
+    {
+        if (group < 0) throw new ArgumentOutOfRangeException(nameof(group), group, "picture groups start at 0");
+        lock (jobsGate)
+        {
+            for (var n = jobs.First; n != null; n = n.Next)
+                if (n.Value.Key == (code, group))
+                {
+                    jobs.Remove(n);
+                    jobs.AddFirst(n);
+                    return n.Value.Job;
+                }
+            var job = Task.Run(() => Group(code, group));
+            jobs.AddFirst(((code, group), job));
+            while (jobs.Count > CachedGroups) jobs.RemoveLast();
+            return job;
+        }
     }
 
     public object? TryLoad(string path, Type type)
