@@ -32,7 +32,10 @@ internal sealed class FrameTrace
 
     private string SinceStart() => (DateTime.UtcNow - processStart).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
 
-    private static string Rss() => (Environment.WorkingSet / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
+    // Resident memory, and of it the managed heap (the rest is the runtime, native libraries and the GL driver's copies).
+    private static string Rss() =>
+        (Environment.WorkingSet / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + " MiB (managed heap " +
+        (GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + ")";
 
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -57,7 +60,7 @@ internal sealed class FrameTrace
         if (sceneFirstFrame)
         {
             sceneFirstFrame = false;
-            Log.Info($"scene {scene}: first frame presented {SinceStart()} ms after the process started, rss {Rss()} MiB");
+            Log.Info($"scene {scene}: first frame presented {SinceStart()} ms after the process started, rss {Rss()}");
         }
         double total = update + draw + present;
         if (total > longest) (longest, longestUpdate, longestDraw, longestPresent) = (total, update, draw, present);
@@ -67,7 +70,7 @@ internal sealed class FrameTrace
     private void ReportLongest()
     {
         if (scene == null) return;
-        Log.Info($"scene {scene}: longest frame of its first {WatchSeconds:0} s: {Ms(longest)} ms (update {Ms(longestUpdate)}, draw {Ms(longestDraw)}, present {Ms(longestPresent)}), rss {Rss()} MiB");
+        Log.Info($"scene {scene}: longest frame of its first {WatchSeconds:0} s: {Ms(longest)} ms (update {Ms(longestUpdate)}, draw {Ms(longestDraw)}, present {Ms(longestPresent)}), rss {Rss()}");
         scene = null;
     }
 }
