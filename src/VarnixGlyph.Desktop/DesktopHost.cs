@@ -204,7 +204,9 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         if (total > 3 * budget && frameStart - lastSlowLog >= 1.0)
         {
             lastSlowLog = frameStart;
-            Log.Warning($"slow frame: {total * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0}, present {present * 1000:0.0})");
+            Log.Warning($"slow frame: {total * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0}, present {present * 1000:0.0}; " +
+                        $"{renderer.Stats.Uploads} texture uploads {renderer.Stats.UploadMs:0.0} ms, " +
+                        $"{renderer.Stats.AtlasBuilds} glyph atlas builds {renderer.Stats.AtlasMs:0.0} ms)");
         }
     }
 

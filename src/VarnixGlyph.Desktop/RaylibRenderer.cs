@@ -86,12 +86,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!rebuild) return;
         // Queued vertices still name the old atlas textures: draw them before those go away.
         Rlgl.DrawRenderBatchActive();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var a in atlases)
         {
             if (!a.HasPending) continue;
             a.Rebuild();
             Stats.AtlasBuilds++;
         }
+        Stats.AtlasMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     // ---------------------------------------------------------------- drawing
@@ -371,6 +373,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             texture.NativeHandle = entry;
             textures.Add(entry);
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool uploading = entry.Gpu.Id == 0 || entry.Version != texture.Version || entry.Smooth != texture.Smooth;
         if (entry.Gpu.Id == 0 || entry.Version != texture.Version)
         {
             fixed (byte* px = texture.Pixels)
@@ -406,6 +410,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
+        if (uploading) Stats.UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return entry.Gpu;
     }
 
