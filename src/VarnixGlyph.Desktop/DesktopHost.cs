@@ -60,6 +60,9 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.InitWindow(width, height, "Varnix Glyph");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        var driver = GlDriver.Renderer();
+        renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
+        Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
         Raylib.SetWindowMinSize(180, 320);
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);

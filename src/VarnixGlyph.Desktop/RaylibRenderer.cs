@@ -35,6 +35,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RendererStats Stats { get; } = new();
 
+    /// <summary>Build the mipmaps of new pictures on the CPU rather than asking the driver (set for software GL).</summary>
+    public bool BuildsMipmaps { get; set; }
+
     // A running hash of everything sent to rlgl in this frame (vertices, texture coordinates, colours, textures,
     // clips), so the window can tell a frame that looks exactly like the one before. One renderer draws on the
     // main thread, so the emitters below can feed one static value.
@@ -375,6 +378,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool uploading = entry.Gpu.Id == 0 || entry.Version != texture.Version || entry.Smooth != texture.Smooth;
+        bool mipmapped = false;
         if (entry.Gpu.Id == 0 || entry.Version != texture.Version)
         {
             fixed (byte* px = texture.Pixels)
@@ -383,8 +387,30 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 {
                     Raylib.UpdateTexture(entry.Gpu, px);
                 }
+                else if (BuildsMipmaps && texture.Smooth && texture.Width > 1 && texture.Height > 1)
+                {
+                    // A new smooth picture goes up with its mipmaps built here: a software GL driver takes several
+                    // times longer to generate them (a GPU generates them faster than this).
+                    if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+                    // The levels live only for the upload, outside the managed heap.
+                    int size = checked((int)MipChain.Size(texture.Width, texture.Height));
+                    var levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)size);
+                    try
+                    {
+                        MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(levels, size));
+                        var img = new Raylib_cs.Image
+                        {
+                            Data = levels, Width = texture.Width, Height = texture.Height,
+                            Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+                        };
+                        entry.Gpu = Raylib.LoadTextureFromImage(img);
+                    }
+                    finally { System.Runtime.InteropServices.NativeMemory.Free(levels); }
+                    mipmapped = true;
+                }
                 else
                 {
+                    if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
                     var img = new Raylib_cs.Image
                     {
                         Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
@@ -394,8 +420,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 }
             }
             entry.Version = texture.Version;
-            // Fresh pixels need fresh mipmaps: make the filter step below run again.
+            // Fresh pixels need fresh mipmaps: make the filter step below run again (unless they came with the upload).
             entry.Smooth = !texture.Smooth;
+            if (mipmapped && entry.Gpu.Id != 0)
+            {
+                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                entry.Smooth = true;
+            }
             Stats.Uploads++;
             if (entry.Gpu.Id == 0) Log.Error($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
         }
