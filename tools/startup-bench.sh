@@ -41,7 +41,7 @@ wait_for() {
   for _ in $(seq 1 $(( ${3:-60} * 10 ))); do grep -q "$2" "$1" 2>/dev/null && return 0; kill -0 "$run_pid" 2>/dev/null || return 1; sleep 0.1; done
   return 1
 }
-field() { grep -m1 "$2" "$1" | sed -n "s/.*$3.*/\1/p"; }
+field() { grep -m1 "$2" "$1" | sed -n "s/.*$3.*/\1/p" || true; }
 
 # Measures idle CPU and memory of run_pid: 3 s settle, RSS, then CPU over 8 s.
 settle_and_measure() {
@@ -56,7 +56,7 @@ settle_and_measure() {
 cat >"$work/home.txt" <<'SCRIPT'
 wait 16
 tap Canvas/PlayBtn
-wait 4
+wait 7
 quit
 SCRIPT
 
@@ -101,8 +101,9 @@ if [ "${LEVELS:-20}" != 0 ]; then
 mkdir "$work/fresh"
 "$game" --data-dir "$work/fresh" --test-mode --set ad.enabled=false --script "$work/levels.txt" >"$work/levels.log" 2>&1 &
 run_pid=$!
-wait_for "$work/levels.log" "LevelPassed_en{group0: 5}" 900 && rss5="$(rss_mib "$run_pid")"
-wait_for "$work/levels.log" "LevelPassed_en{group0: 20}" 900 && rss20="$(rss_mib "$run_pid")"
+# The analytics line counts passed levels from 0: "group0: 4" is the fifth.
+wait_for "$work/levels.log" "LevelPassed_en{group0: 4}" 900 && rss5="$(rss_mib "$run_pid")"
+wait_for "$work/levels.log" "LevelPassed_en{group0: 19}" 900 && rss20="$(rss_mib "$run_pid")"
 wait "$run_pid" || true; run_pid=""
 echo "20 levels: rss at level 5 ${rss5:-?} MiB, at level 20 ${rss20:-?} MiB"
 fi
