@@ -210,4 +210,13 @@ public static partial class ShareClass
             boxJumpSpriteList.Add(req.Asset == null ? null : new Sprite(req.Asset, path));
         }
     }
+
+    /// <summary>Lets the box-jump frames go, also from the resource store's cache, so their pictures can be freed.</summary>
+    public static void ReleaseBoxSprites()
+    {
+        boxJumpSpriteList.Clear();
+        if (World.Current?.Resources is not ResourceStore store) return;
+        for (int i = 0; i < 50; i++)
+            store.Forget("vexel/box_animation_images/c_" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

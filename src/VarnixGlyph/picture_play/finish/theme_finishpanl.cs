@@ -130,7 +130,7 @@ public sealed class theme_finishpanl : finishparent
             }
         }
         // 50 pictures of 512 × 512 are not kept for the next chapter end; the last one stays on the box.
-        if (boxFramesLoad is { IsDone: true }) frames.Clear();
+        if (boxFramesLoad is { IsDone: true }) ShareClass.ReleaseBoxSprites();
 
         int coins = GetBoxJumpRewardCoin();
         if (boxJumpAnimationCoinText != null) boxJumpAnimationCoinText.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
