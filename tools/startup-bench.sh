@@ -9,7 +9,8 @@
 #   - the longest frame in the first 3 s of the game screen after Play (frame trace).
 # Then one test-mode run plays 20 levels and reads the resident memory when levels 5 and 20 are passed.
 # Prints every run, the medians and the ratios.
-# Usage: tools/startup-bench.sh [PAIRS]   (default 3; needs Xvfb; LEVELS=0 skips the 20-level run)
+# Usage: tools/startup-bench.sh [PAIRS]   (default 3, 0 for the 20-level run alone; needs Xvfb; LEVELS=0 skips
+# the 20-level run)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs="${1:-3}"
@@ -118,6 +119,10 @@ awk -v rss5="${rss5:-nan}" -v rss20="${rss20:-nan}" '
   $1 == "game" { r = $3 / prev_bare_first; ratio[ng] = r }
   $1 == "bare" { prev_bare_first = $3 }
   END {
+    if (ng == 0) {
+      if (rss5 != "nan" && rss20 != "nan") printf "rss after 20 levels: %d MiB, level 5 %d MiB, growth %.1f %%\n", rss20, rss5, (rss20 - rss5) * 100 / rss5
+      exit
+    }
     mbf = median(bf, nb); mgf = median(gf, ng); mbr = median(br, nb); mgr = median(gr, ng)
     mbc = median(bc, nb); mgc = median(gc, ng); mgh = median(gh, ng); mgo = median(go, ng)
     printf "median of %d pairs:\n", ng
