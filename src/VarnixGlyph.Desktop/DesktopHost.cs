@@ -12,6 +12,9 @@ namespace VarnixGlyph.Desktop;
 /// The game's window: one frame is input, a world tick, audio, then drawing. The window is resizable and high-DPI
 /// aware; F11 switches fullscreen and Ctrl+F11 the performance overlay. Escape is the game's back key, so it never
 /// closes the window. Losing focus counts as the phone going to the background.
+/// The frame rate follows what is on screen: the game's rate while anything moves or input comes, a low rate once
+/// the picture has stayed the same for a while, and lower still while the window is in the background. Game time
+/// follows the frames' real length, so timers and tweens keep their pace at any rate.
 /// </summary>
 internal sealed class DesktopHost : IScriptHost, IDisposable
 {
@@ -19,6 +22,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     private readonly RaylibRenderer renderer = new();
     private readonly PerformanceOverlay overlay = new();
+    private readonly FrameTrace trace = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private CanvasFit? fit;
     private bool pointerHeld;
@@ -32,20 +36,39 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private string? shotError;
     private readonly List<Action<Varnix.Engine.Texture2D?>> frameReads = new();
     private bool closed;
+    private bool inputSeen;
+    private ulong lastFrameHash;
+    private int unchangedFrames;
 
-    public DesktopHost(World world, int width, int height)
+    /// <summary>Frames per second once nothing has changed on screen for <see cref="IdleAfterFrames"/> frames.</summary>
+    public const int IdleFps = 20;
+
+    /// <summary>Frames per second while the window is in the background.</summary>
+    public const int BackgroundFps = 10;
+
+    public const int IdleAfterFrames = 30;
+
+    /// <param name="msaa">Ask for 4× multisampling. The UI's rounded art is anti-aliased in its textures, and software
+    /// GL pays several times the frame's cost for it, so it is off unless a setting asks for it.</param>
+    public DesktopHost(World world, int width, int height, bool msaa = false)
     {
         World = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Varnix Glyph");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        var driver = GlDriver.Renderer();
+        renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
+        Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
         Raylib.SetWindowMinSize(180, 320);
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         UpdateFit();
+        world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
     }
 
     public World World { get; }
@@ -85,13 +108,16 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Draw();
         double afterDraw = clock.Elapsed.TotalSeconds;
         Raylib.EndDrawing();
+        double afterPresent = clock.Elapsed.TotalSeconds;
 
-        if (World.TargetFrameRate != targetFps && World.TargetFrameRate > 0)
+        Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate, afterPresent - afterDraw);
+        trace.FrameEnded(afterPresent, afterUpdate - frameStart, afterDraw - afterUpdate, afterPresent - afterDraw);
+        int pace = Pace();
+        if (pace != targetFps)
         {
-            targetFps = World.TargetFrameRate;
+            targetFps = pace;
             Raylib.SetTargetFPS(targetFps);
         }
-        Measure(frameStart, afterUpdate - frameStart, afterDraw - afterUpdate);
         if (World.QuitRequested) closed = true;
         return !closed;
     }
@@ -153,16 +179,37 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    private void Measure(double frameStart, double update, double draw)
+    /// <summary>The frame rate for the next frame, from this frame's picture and input.</summary>
+    private int Pace()
+    {
+        int active = Math.Max(1, World.TargetFrameRate);
+        ulong hash = renderer.FrameHash;
+        bool same = hash == lastFrameHash && !inputSeen && !overlay.Visible && pendingShot == null;
+        lastFrameHash = hash;
+        inputSeen = false;
+        unchangedFrames = same ? unchangedFrames + 1 : 0;
+        // Only a real trip to the background counts: a window that opened without focus (as under Xvfb) was never paused.
+        if (paused) return Math.Min(active, BackgroundFps);
+        return unchangedFrames >= IdleAfterFrames ? Math.Min(active, IdleFps) : active;
+    }
+
+    /// <param name="present">The buffer swap, the event poll and the wait for the frame rate's pace.</param>
+    private void Measure(double frameStart, double update, double draw, double present)
     {
         double interval = double.IsNaN(lastFrameStart) ? 0 : frameStart - lastFrameStart;
         lastFrameStart = frameStart;
         overlay.Record(frameStart, interval * 1000, update * 1000, draw * 1000, renderer.Stats, World.LiveComponentCount);
+        // The frame just finished, with its own parts. (The interval since the previous start belongs to the previous
+        // frame, so pairing it with this frame's update and draw would blame the wrong frame.) The pacing wait only
+        // fills a frame up to its budget (at the rate this frame was paced at), so a frame over three budgets has none in it.
+        double total = update + draw + present;
         double budget = 1.0 / Math.Max(1, targetFps);
-        if (interval > 3 * budget && frameStart - lastSlowLog >= 1.0)
+        if (total > 3 * budget && frameStart - lastSlowLog >= 1.0)
         {
             lastSlowLog = frameStart;
-            Log.Warning($"slow frame: {interval * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0})");
+            Log.Warning($"slow frame: {total * 1000:0} ms (update {update * 1000:0.0}, draw {draw * 1000:0.0}, present {present * 1000:0.0}; " +
+                        $"{renderer.Stats.Uploads} texture uploads {renderer.Stats.UploadMs:0.0} ms, " +
+                        $"{renderer.Stats.AtlasBuilds} glyph atlas builds {renderer.Stats.AtlasMs:0.0} ms)");
         }
     }
 
@@ -225,20 +272,24 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         if (mouse != lastMouse)
         {
             lastMouse = mouse;
+            inputSeen = true;
             if (pointerHeld || f.ViewContains(mouse)) World.Input.PointerMove(canvas);
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && f.ViewContains(mouse))
         {
             pointerHeld = true;
+            inputSeen = true;
             World.Input.PointerDown(canvas);
         }
         // A press that began on the backdrop is not the game's.
         if (Raylib.IsMouseButtonReleased(MouseButton.Left) && pointerHeld)
         {
             pointerHeld = false;
+            inputSeen = true;
             World.Input.PointerUp(canvas);
         }
 
+        if (Raylib.GetKeyPressed() != 0) inputSeen = true;
         foreach (var (rk, key) in KeyMap.Keys)
         {
             if (Raylib.IsKeyPressed(rk) || (KeyMap.Repeats(key) && Raylib.IsKeyPressedRepeat(rk))) World.Input.KeyDown(key);

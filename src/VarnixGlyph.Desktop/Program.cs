@@ -1,12 +1,16 @@
 using Varnix.Engine;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Boot;
+using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Desktop;
 
 public static class Program
 {
     private const string AppName = "VarnixGlyph";
+
+    /// <summary>Build setting: true asks the window for 4× multisampling (off by default).</summary>
+    public const string MsaaSetting = "window.msaa";
 
     private const string Usage =
         "usage: VarnixGlyph [--data-dir DIR] [--script FILE] [--test-mode] [--size WxH] [--scene NAME] [--set key=value ...]\n" +
@@ -63,8 +67,11 @@ public static class Program
             Console.Error.WriteLine($"{AppName}: {noDisplay}");
             return 1;
         }
+        // The window's own settings are read before it opens (the boot reads the same layers again).
+        GameSettings.Load(world.Resources, options.GameArguments.ToArray());
+        bool msaa = GameSettings.GetBool(MsaaSetting);
         DesktopHost host;
-        try { host = new DesktopHost(world, width, height); }
+        try { host = new DesktopHost(world, width, height, msaa); }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"{AppName}: {e.Message}");

@@ -35,6 +35,27 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RendererStats Stats { get; } = new();
 
+    /// <summary>Build the mipmaps of new pictures on the CPU rather than asking the driver (set for software GL).</summary>
+    public bool BuildsMipmaps { get; set; }
+
+    // A running hash of everything sent to rlgl in this frame (vertices, texture coordinates, colours, textures,
+    // clips), so the window can tell a frame that looks exactly like the one before. One renderer draws on the
+    // main thread, so the emitters below can feed one static value.
+    private static ulong drawHash;
+
+    /// <summary>The hash of the last finished frame's drawing: equal hashes mean the same picture.</summary>
+    public ulong FrameHash { get; private set; }
+
+    private static void Mix(uint value) => drawHash = (drawHash ^ value) * 0x100000001B3UL;
+
+    private static void Mix(Vector2 v)
+    {
+        Mix(BitConverter.SingleToUInt32Bits(v.X));
+        Mix(BitConverter.SingleToUInt32Bits(v.Y));
+    }
+
+    private static void Mix(EColor c) => Mix((uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24));
+
     /// <summary>Where the canvas sits in the window for the next frames.</summary>
     public void SetFit(CanvasFit value)
     {
@@ -45,6 +66,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Begin(Vector2 canvasSize)
     {
         Stats.Reset();
+        drawHash = 0xCBF29CE484222325UL;
         frames++;
         // Mirrored nodes (negative scale) turn their quads around; nothing in a 2D UI is a back face.
         Rlgl.DisableBackfaceCulling();
@@ -59,17 +81,22 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         clips.Clear();
         Raylib.EndScissorMode();
+        // New pixels under an old texture id are a change too.
+        Mix((uint)(Stats.Uploads | Stats.AtlasBuilds << 16));
+        FrameHash = drawHash;
         bool rebuild = false;
         foreach (var a in atlases) rebuild |= a.HasPending;
         if (!rebuild) return;
         // Queued vertices still name the old atlas textures: draw them before those go away.
         Rlgl.DrawRenderBatchActive();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var a in atlases)
         {
             if (!a.HasPending) continue;
             a.Rebuild();
             Stats.AtlasBuilds++;
         }
+        Stats.AtlasMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     // ---------------------------------------------------------------- drawing
@@ -279,6 +306,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A quad whose first two corners take <paramref name="near"/> and the last two <paramref name="far"/>.</summary>
     private static void EmitQuad(uint textureId, EColor near, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, EColor far, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
+        Mix(textureId); Mix(near); Mix(far);
+        Mix(p0); Mix(t0); Mix(p1); Mix(t1); Mix(p2); Mix(t2); Mix(p3); Mix(t3);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -294,6 +323,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static void EmitQuad(uint textureId, EColor color, Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3)
     {
+        Mix(textureId); Mix(color);
+        Mix(p0); Mix(t0); Mix(p1); Mix(t1); Mix(p2); Mix(t2); Mix(p3); Mix(t3);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -330,6 +361,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Whole pixels, rounded outwards so that an edge that lands mid-pixel is not lost.
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.XMax), y1 = (int)MathF.Ceiling(r.YMax);
+        Mix((uint)x0); Mix((uint)y0); Mix((uint)x1); Mix((uint)y1);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -344,6 +376,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             texture.NativeHandle = entry;
             textures.Add(entry);
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool uploading = entry.Gpu.Id == 0 || entry.Version != texture.Version || entry.Smooth != texture.Smooth;
+        bool mipmapped = false;
         if (entry.Gpu.Id == 0 || entry.Version != texture.Version)
         {
             fixed (byte* px = texture.Pixels)
@@ -352,8 +387,30 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 {
                     Raylib.UpdateTexture(entry.Gpu, px);
                 }
+                else if (BuildsMipmaps && texture.Smooth && texture.Width > 1 && texture.Height > 1)
+                {
+                    // A new smooth picture goes up with its mipmaps built here: a software GL driver takes several
+                    // times longer to generate them (a GPU generates them faster than this).
+                    if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+                    // The levels live only for the upload, outside the managed heap.
+                    int size = checked((int)MipChain.Size(texture.Width, texture.Height));
+                    var levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)size);
+                    try
+                    {
+                        MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(levels, size));
+                        var img = new Raylib_cs.Image
+                        {
+                            Data = levels, Width = texture.Width, Height = texture.Height,
+                            Mipmaps = MipChain.Levels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+                        };
+                        entry.Gpu = Raylib.LoadTextureFromImage(img);
+                    }
+                    finally { System.Runtime.InteropServices.NativeMemory.Free(levels); }
+                    mipmapped = true;
+                }
                 else
                 {
+                    if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
                     var img = new Raylib_cs.Image
                     {
                         Data = px, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
@@ -363,8 +420,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 }
             }
             entry.Version = texture.Version;
-            // Fresh pixels need fresh mipmaps: make the filter step below run again.
+            // Fresh pixels need fresh mipmaps: make the filter step below run again (unless they came with the upload).
             entry.Smooth = !texture.Smooth;
+            if (mipmapped && entry.Gpu.Id != 0)
+            {
+                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                entry.Smooth = true;
+            }
             Stats.Uploads++;
             if (entry.Gpu.Id == 0) Log.Error($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
         }
@@ -379,6 +441,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
+        if (uploading) Stats.UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return entry.Gpu;
     }
 

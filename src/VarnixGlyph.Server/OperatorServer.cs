@@ -37,6 +37,7 @@ public static class OperatorServer
 
         builder.Services.AddSingleton(clock ?? TimeProvider.System);
         builder.Services.AddSingleton(_ => new GiftCodeStore(dataDir));
+        builder.Services.AddSingleton<RedemptionWriter>();
         builder.Services.AddSingleton<FailureLimiter>();
         builder.Services.AddSingleton<GiftCodeEndpoint>();
         builder.Services.AddSingleton(_ => new PromoFiles(Path.Combine(dataDir, "promo")));
@@ -53,7 +54,7 @@ public static class OperatorServer
             ? Path.GetFullPath(seedOption)
             : ServerPaths.FindSeedConfig([app.Environment.ContentRootPath, Directory.GetCurrentDirectory()]);
         ConfigDocument.SeedIfMissing(config.FilePath, seed, log);
-        _ = app.Services.GetRequiredService<GiftCodeStore>();
+        _ = app.Services.GetRequiredService<RedemptionWriter>();
 
         var requestLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("VarnixGlyph.Server.Requests");
         app.Use((ctx, next) => LogRequest(ctx, next, requestLog));
@@ -62,10 +63,11 @@ public static class OperatorServer
         app.MapGet(HealthPath, (HttpContext ctx) => WriteText(ctx, StatusCodes.Status200OK, "ok"));
         app.MapGet(ConfigPath, ServeConfig);
         app.MapGet(PromoFiles.UrlPrefix + "{file}", ServePromo);
-        app.MapGet(GiftCodeEndpoint.Path, (HttpContext ctx, GiftCodeEndpoint gift) =>
+        app.MapGet(GiftCodeEndpoint.Path, async (HttpContext ctx, GiftCodeEndpoint gift) =>
         {
             ctx.Response.Headers.CacheControl = "no-store";
-            return WriteText(ctx, StatusCodes.Status200OK, gift.Answer(ctx.Request.Query["code"], ctx.Connection.RemoteIpAddress));
+            var answer = await gift.AnswerAsync(ctx.Request.Query["code"], ctx.Connection.RemoteIpAddress);
+            await WriteText(ctx, StatusCodes.Status200OK, answer);
         });
         app.MapGet(PolicyPage.Path, (HttpContext ctx) =>
         {
@@ -86,9 +88,10 @@ public static class OperatorServer
         }
         finally
         {
-            if (log.IsEnabled(LogLevel.Information))
+            // One line per request is debug output: at information level it would cost more than most answers.
+            if (log.IsEnabled(LogLevel.Debug))
             {
-                log.LogInformation("{Method} {Path} {Status} {Elapsed:0.0}ms", Printable(ctx.Request.Method), Printable(ctx.Request.Path.Value),
+                log.LogDebug("{Method} {Path} {Status} {Elapsed:0.0}ms", Printable(ctx.Request.Method), Printable(ctx.Request.Path.Value),
                     ctx.Response.StatusCode, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             }
         }

@@ -89,6 +89,44 @@ public class GiftCodeTests
         Assert.Equal((10, 10), (row.Uses, row.MaxUses));
     }
 
+    [Fact]
+    public async Task Parallel_redemptions_of_different_codes_each_get_their_own_answer()
+    {
+        await using var s = StartWithCodes();
+        Add(s, "ONE", 1, uses: 5);
+        Add(s, "TWO", 2, uses: 5);
+        Add(s, "THREE", 3, uses: 5);
+        string[] codes = [.. Enumerable.Repeat(new[] { "ONE", "TWO", "THREE" }, 5).SelectMany(c => c), "NOPE", "OLD", "GONE", "NOPE"];
+
+        var replies = await Task.WhenAll(codes.Select(c => Task.Run(() => s.RedeemAsync(c))));
+
+        string Expected(string code) => code switch
+        {
+            "ONE" => "coins:1L", "TWO" => "coins:2L", "THREE" => "coins:3L",
+            "OLD" => "error:expired", "GONE" => "error:revoked", _ => "error:unknown",
+        };
+        Assert.Equal(codes.Select(Expected), replies);
+        Assert.All(s.Store.List().Where(r => r.Coins <= 3), r => Assert.Equal(5, r.Uses));
+    }
+
+    [Fact]
+    public async Task A_redemption_waits_for_another_writer_and_is_answered_after_its_own_commit()
+    {
+        await using var s = RunningServer.Create("{}"u8.ToArray());
+        Add(s, "LOCKED", 9);
+        await using var other = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(s.DataDir, GiftCodeStore.DatabaseFile));
+        other.Open();
+        var tx = other.BeginTransaction(deferred: false);
+
+        var reply = s.RedeemAsync("LOCKED");
+        await Task.Delay(300);
+        Assert.False(reply.IsCompleted);
+        tx.Commit();
+
+        Assert.Equal("coins:9L", await reply);
+        Assert.Equal(1, Assert.Single(s.Store.List()).Uses);
+    }
+
     [Theory]
     [InlineData(10, 0, 0, 0, "coins:50L")]   // ten failures are still allowed
     [InlineData(11, 0, 0, 0, "error:rate")]  // the eleventh blocks even a good code

@@ -45,7 +45,8 @@ public sealed class RunningServer : IAsyncDisposable
         _app = OperatorServer.Build(args.ToArray(), Clock, logging =>
         {
             logging.ClearProviders();
-            logging.SetMinimumLevel(LogLevel.Information);
+            // Debug, so the request and redemption lines are captured too (and checked for codes and addresses).
+            logging.SetMinimumLevel(LogLevel.Debug);
             logging.AddProvider(new CaptureProvider(Logs));
         });
         _app.StartAsync().GetAwaiter().GetResult();

@@ -12,7 +12,7 @@ namespace VarnixGlyph.Bench;
 
 /// <summary>
 /// The boot screen from its first frame to the wait on the progress bar, on the shipped English pack: pack load
-/// (archive, word lists, parse on the worker), box-jump frames, first-run defaults, start count, the configuration
+/// (archive, word lists, parse on the worker), first-run defaults, start count, the configuration
 /// request refused by a closed port and its fallback, strategies and the day check. Each run is a first start on
 /// a fresh world, preference store and data folder.
 /// </summary>
@@ -91,7 +91,7 @@ public class BootBenchmark
         host.World.Scenes.Load("Empty");
     }
 
-    [Benchmark(Description = "50 box-jump frames alone (one load after another)")]
+    [Benchmark(Description = "50 box-jump frames alone (as a chapter end loads them)")]
     public int BoxFramesAlone()
     {
         var steps = ShareClass.LoadBoxSprite();

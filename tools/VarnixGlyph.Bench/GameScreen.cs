@@ -32,6 +32,13 @@ internal sealed class GameScreen : IDisposable
         Host.World.Scenes.Load(Game2Board.SceneName);
         // The cells' pop-in, the curtain and the preload of the screen's popups settle.
         for (int i = 0; i < 240; i++) Host.Frame();
+        // The level's picture group is composed on a worker thread and comes in a frame after it is ready.
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (MySprite.levelImagedir.Count == 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            Host.Frame();
+        }
         if (GlyphonController.Live == null || GameSceneData.Live is not { levelWords.Length: > 0 })
             throw new InvalidOperationException("the game screen did not set up its level");
     }

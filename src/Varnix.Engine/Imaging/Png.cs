@@ -31,7 +31,38 @@ public static class Png
 
     public static Texture2D Decode(byte[] data) => Decode(data, "");
 
-    public static Texture2D Decode(byte[] data, string name)
+    public static Texture2D Decode(byte[] data, string name) => DecodeCore(data, name, null)!;
+
+    /// <summary>Receives one decoded row: its index from the top and its RGBA bytes (valid only during the call).</summary>
+    public delegate void RowSink(int y, ReadOnlySpan<byte> rgba);
+
+    /// <summary>
+    /// Decodes a picture row by row, top to bottom, without holding the whole picture: for taking a few regions out
+    /// of a large atlas. An interlaced picture is decoded whole first, then handed out row by row.
+    /// </summary>
+    /// <returns>The picture's size.</returns>
+    public static (int Width, int Height) DecodeRows(byte[] data, RowSink rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        (int, int) size = default;
+        var whole = DecodeCore(data, "", (w, h, y, rgba) =>
+        {
+            size = (w, h);
+            if (y >= 0) rows(y, rgba);
+        });
+        if (whole != null)
+        {
+            for (int y = 0; y < whole.Height; y++) rows(y, whole.Pixels.AsSpan(y * whole.Width * 4, whole.Width * 4));
+            size = (whole.Width, whole.Height);
+        }
+        return size;
+    }
+
+    // The sink gets (width, height, y, row) for every row of a non-interlaced picture, and nothing is returned;
+    // without a sink, or for an interlaced picture, the whole picture is returned.
+    private delegate void SizedRowSink(int width, int height, int y, ReadOnlySpan<byte> rgba);
+
+    private static Texture2D? DecodeCore(byte[] data, string name, SizedRowSink? sink)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
@@ -125,7 +156,7 @@ public static class Png
                 case IEND:
                     if (!sawIdat) throw new FormatException("damaged PNG: no IDAT chunk before IEND");
                     if (h.ColourType == Indexed && palette == null) throw new FormatException("damaged PNG: palette picture without PLTE");
-                    return DecodeImage(data, idat, h, palette, haveKey, keyR, keyG, keyB, name);
+                    return DecodeImage(data, idat, h, palette, haveKey, keyR, keyG, keyB, name, h.Interlaced ? null : sink);
                 default:
                     // Bit 5 of the first letter marks an ancillary chunk (text, gamma, time...), which we may skip.
                     if ((type & 0x20000000) == 0)
@@ -165,8 +196,8 @@ public static class Png
         return new Header((int)w, (int)hgt, depth, type, c[12] == 1);
     }
 
-    private static Texture2D DecodeImage(byte[] data, List<(int Offset, int Length)> idat, Header h, byte[]? palette,
-        bool haveKey, ushort keyR, ushort keyG, ushort keyB, string name)
+    private static Texture2D? DecodeImage(byte[] data, List<(int Offset, int Length)> idat, Header h, byte[]? palette,
+        bool haveKey, ushort keyR, ushort keyG, ushort keyB, string name, SizedRowSink? sink)
     {
         // Grey pictures of 8 bits or fewer and palette pictures expand through the same 256-entry RGBA table.
         byte[]? table = palette;
@@ -202,7 +233,8 @@ public static class Png
         var block = new byte[(blockRows + 1) * (long)maxStride > Array.MaxLength
             ? throw new FormatException($"PNG picture of {h.Width}x{h.Height} is too large to decode")
             : (blockRows + 1) * maxStride];
-        var pixels = GC.AllocateUninitializedArray<byte>(h.Width * h.Height * 4);
+        // Row by row into a sink, the picture is never held whole.
+        var pixels = sink == null ? GC.AllocateUninitializedArray<byte>(h.Width * h.Height * 4) : new byte[h.Width * 4];
         byte[]? spread = h.Interlaced ? new byte[h.Width * 4] : null;
         int bpp = Math.Max(1, h.BitsPerPixel / 8);
         long got = 0;
@@ -230,6 +262,12 @@ public static class Png
                         var row = block.AsSpan(r * stride, stride);
                         Unfilter(row, block.AsSpan((r - 1) * stride, stride), bpp, rowIndex);
                         int outY = y0 + y * dy;
+                        if (sink != null)
+                        {
+                            ExpandRow(row[1..], pw, h, table, key, pixels.AsSpan(0, pw * 4));
+                            sink(h.Width, h.Height, outY, pixels);
+                            continue;
+                        }
                         if (!h.Interlaced)
                         {
                             ExpandRow(row[1..], pw, h, table, key, pixels.AsSpan(outY * h.Width * 4, pw * 4));
@@ -252,7 +290,7 @@ public static class Png
             // Inflater errors arrive as InvalidDataException or, for some codes (a preset dictionary, say), ZLibException.
             throw new FormatException($"damaged PNG: the compressed image data is invalid after {got} bytes ({e.Message})", e);
         }
-        return new Texture2D(h.Width, h.Height, pixels, name);
+        return sink != null ? null : new Texture2D(h.Width, h.Height, pixels, name);
     }
 
     private readonly record struct Key(bool On, ushort R, ushort G, ushort B);

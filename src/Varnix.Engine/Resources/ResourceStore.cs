@@ -39,6 +39,14 @@ public sealed class ResourceStore : IResourceStore
     /// <summary>Forgets cached pictures and sets (the screens drop theirs on a scene change).</summary>
     public void ClearCache() { lock (gate) cache.Clear(); }
 
+    /// <summary>Forgets what is cached under one path, of any type (a provider lets go of a resource it no longer keeps).</summary>
+    public void Forget(string path)
+    {
+        var p = Normalize(path);
+        lock (gate)
+            foreach (var key in cache.Keys.Where(k => k.Item1 == p).ToList()) cache.Remove(key);
+    }
+
     private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
 
     public bool Exists(string path)

@@ -6,18 +6,19 @@ namespace VarnixGlyph.Server.GiftCodes;
 /// <summary>
 /// GET /cgi-bin/WordServer/giftcode.py?code=…: "coins:N" + "L" for a grant, "error:…" for every rejection.
 /// Rejections are still 200 answers: the game shows "Wrong Code" for a reply holding "error" but treats an HTTP
-/// failure as a lost request. Codes and client addresses never reach the log; a short hash prefix does.
+/// failure as a lost request. Codes and client addresses never reach the log; a short hash prefix does, at debug
+/// level only (one information line per request would cost more than the redemption itself under load).
 /// </summary>
-public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter, TimeProvider clock, ILogger<GiftCodeEndpoint> log)
+public sealed class GiftCodeEndpoint(RedemptionWriter writer, FailureLimiter limiter, TimeProvider clock, ILogger<GiftCodeEndpoint> log)
 {
     public const string Path = "/cgi-bin/WordServer/giftcode.py";
 
-    public string Answer(StringValues codeValues, IPAddress? remote)
+    public async Task<string> AnswerAsync(StringValues codeValues, IPAddress? remote)
     {
         var client = ClientKey(remote);
         if (limiter.IsBlocked(client))
         {
-            log.LogInformation("Gift code refused: too many failures from this client");
+            log.LogDebug("Gift code refused: too many failures from this client");
             return "error:rate";
         }
 
@@ -26,16 +27,16 @@ public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter
         {
             limiter.RecordFailure(client);
             var reason = GiftCodeText.Describe(problem);
-            log.LogInformation("Gift code rejected: {Reason}", reason);
+            log.LogDebug("Gift code rejected: {Reason}", reason);
             return "error:" + reason;
         }
 
         GiftCodeText.Normalize(codeValues.ToString(), out var code);
         var today = DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
-        var result = store.Redeem(code, today);
+        var result = await writer.RedeemAsync(code, today);
         if (result.Outcome == RedeemOutcome.Granted)
         {
-            log.LogInformation("Gift code {Hash} granted {Coins} coins", result.HashPrefix, result.Coins);
+            log.LogDebug("Gift code {Hash} granted {Coins} coins", result.HashPrefix, result.Coins);
             return $"coins:{result.Coins}L";
         }
 
@@ -47,7 +48,7 @@ public sealed class GiftCodeEndpoint(GiftCodeStore store, FailureLimiter limiter
             RedeemOutcome.Revoked => "revoked",
             _ => "unknown",
         };
-        log.LogInformation("Gift code {Hash} rejected: {Reason}", result.HashPrefix, text);
+        log.LogDebug("Gift code {Hash} rejected: {Reason}", result.HashPrefix, text);
         return "error:" + text;
     }
 

@@ -15,13 +15,14 @@ public enum AddOutcome { Added, AlreadyExists }
 /// <summary>
 /// Gift codes in giftcodes.db. A code is stored only as an HMAC-SHA-256 of its normalised text under a key kept
 /// in giftcodes.key beside the database, so a copy of the database alone does not reveal (or let anyone guess) codes.
-/// Every statement is parameterised; a redemption is one UPDATE … RETURNING, so the use limit holds under any concurrency.
+/// Every statement is parameterised. Redemptions go through <see cref="RedemptionWriter"/>; each is one
+/// UPDATE … RETURNING, so the use limit holds under any concurrency, also against the command-line tool.
 /// </summary>
 public sealed class GiftCodeStore
 {
     public const string DatabaseFile = "giftcodes.db";
     public const string KeyFile = "giftcodes.key";
-    const string DateFormat = "yyyy-MM-dd";
+    internal const string DateFormat = "yyyy-MM-dd";
 
     readonly string _connectionString;
     readonly byte[] _key;
@@ -83,36 +84,6 @@ public sealed class GiftCodeStore
         return cmd.ExecuteNonQuery() == 1;
     }
 
-    /// <summary>Uses the code once if it is still good on <paramref name="today"/> (the expiry day itself counts).</summary>
-    public RedeemResult Redeem(string normalizedCode, DateOnly today)
-    {
-        var hash = HashOf(normalizedCode);
-        var prefix = GiftCodeText.Prefix(hash);
-        var todayText = today.ToString(DateFormat, CultureInfo.InvariantCulture);
-        using var db = Open();
-        using (var cmd = db.CreateCommand())
-        {
-            cmd.CommandText = """
-                UPDATE gift_codes SET uses = uses + 1
-                WHERE hash = $h AND uses < max_uses AND (expiry IS NULL OR expiry >= $today) AND revoked = 0
-                RETURNING coins;
-                """;
-            cmd.Parameters.AddWithValue("$h", hash);
-            cmd.Parameters.AddWithValue("$today", todayText);
-            if (cmd.ExecuteScalar() is long coins) return new RedeemResult(RedeemOutcome.Granted, (int)coins, prefix);
-        }
-
-        // Not granted: look up why, only to give a precise answer.
-        using var why = db.CreateCommand();
-        why.CommandText = "SELECT uses, max_uses, expiry, revoked FROM gift_codes WHERE hash = $h;";
-        why.Parameters.AddWithValue("$h", hash);
-        using var r = why.ExecuteReader();
-        if (!r.Read()) return new RedeemResult(RedeemOutcome.Unknown, 0, prefix);
-        if (r.GetInt64(3) != 0) return new RedeemResult(RedeemOutcome.Revoked, 0, prefix);
-        if (!r.IsDBNull(2) && string.CompareOrdinal(r.GetString(2), todayText) < 0) return new RedeemResult(RedeemOutcome.Expired, 0, prefix);
-        return new RedeemResult(RedeemOutcome.UsedUp, 0, prefix);
-    }
-
     public IReadOnlyList<GiftCodeRow> List()
     {
         using var db = Open();
@@ -129,6 +100,8 @@ public sealed class GiftCodeStore
         return rows;
     }
 
+    internal SqliteConnection OpenConnection() => Open();
+
     SqliteConnection Open()
     {
         var db = new SqliteConnection(_connectionString);
@@ -137,7 +110,7 @@ public sealed class GiftCodeStore
         return db;
     }
 
-    static void Execute(SqliteConnection db, string sql)
+    internal static void Execute(SqliteConnection db, string sql)
     {
         using var cmd = db.CreateCommand();
         cmd.CommandText = sql;

@@ -65,12 +65,46 @@ public sealed class LevelPictures : IResourceProvider
         lock (LanguageGate) Instances.Add(new WeakReference<LevelPictures>(this));
     }
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IResourceStore, LevelPictures> ByStore = new();
+
     /// <summary>Adds a provider to a store's chain and returns it.</summary>
     public static LevelPictures Register(ResourceStore store)
     {
         var p = new LevelPictures(store);
         store.AddProvider(p);
+        ByStore.AddOrUpdate(store, p);
         return p;
+    }
+
+    /// <summary>The provider registered in a store's chain, if any.</summary>
+    public static LevelPictures? Of(IResourceStore? store) =>
+        store != null && ByStore.TryGetValue(store, out var p) ? p : null;
+
+    private readonly object jobsGate = new();
+    private readonly LinkedList<((string Code, int Group) Key, Task<SpriteSet> Job)> jobs = new();
+
+    /// <summary>
+    /// Composes a group on the thread pool, so that the main thread never waits for it: the composition already
+    /// under way or done is handed out again. Only as many finished groups as the cache keeps are remembered.
+    /// A failed composition stays failed here; asking <see cref="Group"/> directly tries again.
+    /// </summary>
+    public Task<SpriteSet> GroupAsync(string code, int group)
+    {
+        if (group < 0) throw new ArgumentOutOfRangeException(nameof(group), group, "picture groups start at 0");
+        lock (jobsGate)
+        {
+            for (var n = jobs.First; n != null; n = n.Next)
+                if (n.Value.Key == (code, group))
+                {
+                    jobs.Remove(n);
+                    jobs.AddFirst(n);
+                    return n.Value.Job;
+                }
+            var job = Task.Run(() => Group(code, group));
+            jobs.AddFirst(((code, group), job));
+            while (jobs.Count > CachedGroups) jobs.RemoveLast();
+            return job;
+        }
     }
 
     public object? TryLoad(string path, Type type)
@@ -93,18 +127,33 @@ public sealed class LevelPictures : IResourceProvider
                     recent.AddFirst(n);
                     return n.Value.Set;
                 }
-            // The lookups fill shared caches, so they run here one by one; the drawing of the fifteen pictures is
-            // independent and runs in parallel.
+            // The artwork of all fifteen is cut out of the atlas in one pass; the lookups fill shared caches, so
+            // they run here one by one; the drawing of the fifteen pictures is independent and runs in parallel.
+            CutArtLocked(Enumerable.Range(group * PerGroup, PerGroup).SelectMany(i => KeysLocked(code, i)));
             var plans = new Plan[PerGroup];
             for (int i = 0; i < PerGroup; i++) plans[i] = PlanLocked(code, group * PerGroup + i);
             var textures = new Texture2D[PerGroup];
             Parallel.For(0, PerGroup, i => textures[i] = Render(plans[i]));
+            // The cut artwork is small but adds up over hundreds of groups; the next group cuts its own.
+            if (streamedAtlas)
+            {
+                art.Clear();
+                shadows.Clear();
+            }
             var sprites = new List<Sprite>(PerGroup);
             for (int i = 0; i < PerGroup; i++)
                 sprites.Add(new Sprite(textures[i], "LEVEL " + (plans[i].Index + 1).ToString(CultureInfo.InvariantCulture)));
             var set = new SpriteSet(PathPrefix + group.ToString(CultureInfo.InvariantCulture), sprites);
             recent.AddFirst((code, group, set));
-            while (recent.Count > CachedGroups) recent.RemoveLast();
+            while (recent.Count > CachedGroups)
+            {
+                // A group that leaves the cache leaves the store's cache too, so its pictures (and their GPU copies)
+                // can go once no board shows them.
+                var old = recent.Last!.Value;
+                recent.RemoveLast();
+                if (!recent.Any(r => r.Group == old.Group))
+                    (store as ResourceStore)?.Forget(PathPrefix + old.Group.ToString(CultureInfo.InvariantCulture));
+            }
             return set;
         }
     }
@@ -146,10 +195,20 @@ public sealed class LevelPictures : IResourceProvider
         return lexicon;
     }
 
-    private Texture2D ComposeLocked(string code, int index) => Render(PlanLocked(code, index));
+    private Texture2D ComposeLocked(string code, int index)
+    {
+        CutArtLocked(KeysLocked(code, index));
+        return Render(PlanLocked(code, index));
+    }
 
     /// <summary>What one picture needs: its level, and the artwork and shadow of each drawn word.</summary>
     private sealed record Plan(string Code, int Index, List<(Texture2D Art, Texture2D Shadow)> Pictures);
+
+    private IEnumerable<string> KeysLocked(string code, int index)
+    {
+        var level = LevelLocked(code, index);
+        return level == null ? Array.Empty<string>() : LexiconLocked(code).DrawableWords(level).Select(w => w.Art);
+    }
 
     private Plan PlanLocked(string code, int index)
     {
@@ -200,20 +259,98 @@ public sealed class LevelPictures : IResourceProvider
         canvas.DrawTexture(picture, cx - size / 2, cy - size / 2, size, size, null, turn);
     }
 
-    // The decoded atlas stays; an artwork is cut out of it the first time a picture shows it.
+    // The artwork atlas (about 5,200 × 4,700 pixels) is never held whole: its regions are read from its sprite-set
+    // file, and the artwork a group needs is cut out while the picture is decoded row by row. An atlas that cannot be
+    // streamed (not a PNG, or a store without its files) is decoded whole once and kept, as a sprite set.
+    private const string ArtSetFile = ArtPath + ".spriteset";
+    private Dictionary<string, Rect>? regions;
+    private string? atlasFile;
+    private bool streamedAtlas;
+
     private Texture2D? ArtLocked(string key)
     {
+        if (art.TryGetValue(key, out var t)) return t;
+        CutArtLocked(new[] { key });
+        return art.TryGetValue(key, out t) ? t : null;
+    }
+
+    private void CutArtLocked(IEnumerable<string> keys)
+    {
+        var missing = keys.Where(k => !art.ContainsKey(k)).Distinct(StringComparer.Ordinal).ToList();
+        if (missing.Count == 0) return;
         if (!artLoaded)
         {
             artLoaded = true;
-            var set = store.Load<SpriteSet>(ArtPath);
-            if (set == null) Log.Error($"level pictures: the artwork set '{ArtPath}' is missing");
-            else
-                foreach (var s in set.Sprites) atlas[s.Name] = s;
+            streamedAtlas = ReadRegions();
+            if (!streamedAtlas)
+            {
+                var set = store.Load<SpriteSet>(ArtPath);
+                if (set == null) Log.Error($"level pictures: the artwork set '{ArtPath}' is missing");
+                else
+                    foreach (var s in set.Sprites) atlas[s.Name] = s;
+            }
         }
-        if (art.TryGetValue(key, out var t)) return t;
-        if (!atlas.TryGetValue(key, out var sprite)) return null;
-        return art[key] = Cut(sprite);
+        if (!streamedAtlas)
+        {
+            foreach (var key in missing)
+                if (atlas.TryGetValue(key, out var sprite)) art[key] = Cut(sprite);
+            return;
+        }
+
+        var wanted = new List<(string Key, int X, int Y, int W, int H, byte[] Pixels)>();
+        foreach (var key in missing)
+            if (regions!.TryGetValue(key, out var r) && r.Width >= 1 && r.Height >= 1)
+                wanted.Add((key, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new byte[(int)r.Width * (int)r.Height * 4]));
+        if (wanted.Count == 0) return;
+        var bytes = store.Load<TextAsset>(atlasFile!)?.Bytes;
+        if (bytes == null)
+        {
+            Log.Error($"level pictures: the artwork atlas '{atlasFile}' is missing");
+            return;
+        }
+        try
+        {
+            Png.DecodeRows(bytes, (y, rgba) =>
+            {
+                foreach (var w in wanted)
+                {
+                    if (y < w.Y || y >= w.Y + w.H || (w.X + w.W) * 4 > rgba.Length) continue;
+                    rgba.Slice(w.X * 4, w.W * 4).CopyTo(w.Pixels.AsSpan((y - w.Y) * w.W * 4));
+                }
+            });
+        }
+        catch (FormatException e)
+        {
+            Log.Error($"level pictures: the artwork atlas '{atlasFile}' could not be read: {e.Message}");
+            return;
+        }
+        foreach (var w in wanted) art[w.Key] = new Texture2D(w.W, w.H, w.Pixels, w.Key);
+    }
+
+    /// <summary>Reads the artwork's regions by name from its sprite-set file; false when the atlas cannot be streamed.</summary>
+    private bool ReadRegions()
+    {
+        var text = store.Load<TextAsset>(ArtSetFile);
+        if (text == null) return false;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text.Bytes);
+            var root = doc.RootElement;
+            var file = root.GetProperty("atlas").GetString();
+            if (string.IsNullOrEmpty(file) || !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ||
+                file.Contains('/') || file.Contains('\\') || file.Contains("..")) return false;
+            var map = new Dictionary<string, Rect>(StringComparer.Ordinal);
+            foreach (var sprite in root.GetProperty("sprites").EnumerateArray())
+                map[sprite.GetProperty("name").GetString() ?? ""] = new Rect(sprite.GetProperty("x").GetSingle(),
+                    sprite.GetProperty("y").GetSingle(), sprite.GetProperty("w").GetSingle(), sprite.GetProperty("h").GetSingle());
+            regions = map;
+            atlasFile = ArtPath[..(ArtPath.LastIndexOf('/') + 1)] + file;
+            return true;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return false;
+        }
     }
 
     // Each artwork gets a texture of its own: the canvas draws whole textures.

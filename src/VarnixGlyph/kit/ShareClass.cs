@@ -187,17 +187,33 @@ public static partial class ShareClass
         return true;
     }
 
-    /// <summary>Loads the 50 box-jump frames in order, one at a time; a frame that is not a picture keeps its place empty.</summary>
+    /// <summary>
+    /// Loads the 50 box-jump frames, decoded side by side on worker threads and kept in order; a frame that is not a
+    /// picture keeps its place empty. The finish panel loads them when a chapter ends and lets them go after the jump.
+    /// </summary>
     public static System.Collections.IEnumerator LoadBoxSprite()
     {
         // A second load (a new world in the same process) replaces the frames rather than adding 50 more.
         boxJumpSpriteList.Clear();
+        var requests = new (string Path, ResourceRequest<Texture2D> Request)[50];
         for (int i = 0; i < 50; i++)
         {
             var path = "vexel/box_animation_images/c_" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
-            var req = World.Current!.Resources.LoadAsync<Texture2D>(path);
+            requests[i] = (path, World.Current!.Resources.LoadAsync<Texture2D>(path));
+        }
+        foreach (var (path, req) in requests)
+        {
             yield return req;
             boxJumpSpriteList.Add(req.Asset == null ? null : new Sprite(req.Asset, path));
         }
+    }
+
+    /// <summary>Lets the box-jump frames go, also from the resource store's cache, so their pictures can be freed.</summary>
+    public static void ReleaseBoxSprites()
+    {
+        boxJumpSpriteList.Clear();
+        if (World.Current?.Resources is not ResourceStore store) return;
+        for (int i = 0; i < 50; i++)
+            store.Forget("vexel/box_animation_images/c_" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -25,7 +25,23 @@ public static class Game2Board
     public static readonly Color Bark = new(0.541f, 0.353f, 0.235f, 1f);
 
     /// <summary>Registers the board as the builder of the screen "Game2".</summary>
-    public static void Register(SceneManager scenes) => scenes.Register(SceneName, s => Build(s));
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(SceneName, s => Build(s));
+        scenes.SceneLoaded -= ComposeAhead;
+        scenes.SceneLoaded += ComposeAhead;
+    }
+
+    /// <summary>
+    /// On the home screen, the pictures of the latest level's group start composing on a worker thread, so the
+    /// board finds them ready when Play opens it.
+    /// </summary>
+    private static void ComposeAhead(Scene scene)
+    {
+        if (scene.Name != SceneNames.Start2) return;
+        if (vexel.model.LevelPictures.Of(World.Current?.Resources) is not { } pictures) return;
+        pictures.GroupAsync(vexel.model.LevelPictures.LanguageCode, MySprite.LevelPicture(Math.Max(0, GameServices.Progress.LatestLevel)).Group);
+    }
 
     /// <summary>Builds the board into a scene and answers its controller.</summary>
     public static GlyphonController Build(Scene scene)

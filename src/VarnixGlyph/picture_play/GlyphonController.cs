@@ -232,8 +232,21 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
     {
         var data = Data;
         var (group, name) = MySprite.LevelPicture(ShareClass.guan);
+        var pictures = vexel.model.LevelPictures.Of(World.Current?.Resources);
         if (data.CurrentPicIndex != group)
         {
+            // A group is composed on a worker thread. Until it is ready the frame stays empty and the board plays;
+            // the picture comes in the first frame after.
+            if (pictures?.GroupAsync(vexel.model.LevelPictures.LanguageCode, group) is { IsCompleted: false } job)
+            {
+                if (levelImage != null)
+                {
+                    levelImage.Sprite = null;
+                    levelImage.Enabled = false;
+                }
+                WhenComposed(job, group);
+                return;
+            }
             try
             {
                 MySprite.InitLevelImageDic(group);
@@ -245,10 +258,23 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             }
             data.CurrentPicIndex = group;
         }
+        // The next group is composed while this level is played.
+        pictures?.GroupAsync(vexel.model.LevelPictures.LanguageCode, group + 1);
         if (levelImage == null) return;
         levelImage.Sprite = MySprite.levelImagedir.TryGetValue(name, out var s) ? s : null;
         // Without its picture the frame stays empty rather than showing a blank square.
         levelImage.Enabled = levelImage.Sprite != null;
+    }
+
+    private void WhenComposed(Task job, int group)
+    {
+        var world = World.Current;
+        job.ContinueWith(_ => world?.RunOnMainThread(() =>
+        {
+            // The board may have moved on to another group, or gone, meanwhile.
+            if (IsDestroyed || GameSceneData.Live is not { } data || data.CurrentPicIndex == group) return;
+            if (MySprite.LevelPicture(ShareClass.guan).Group == group) InitLevelPic();
+        }), TaskScheduler.Default);
     }
 
     public virtual void InitFoundWord()

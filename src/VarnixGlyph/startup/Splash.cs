@@ -106,8 +106,7 @@ public class Splash : Component
             yield break;
         }
 
-        // 4. Box-jump frames.
-        yield return Guarded(ShareClass.LoadBoxSprite(), e => Log.Error("boot: box-jump frames: " + e.Message));
+        // 4. The box-jump frames are not loaded here: the finish panel loads them when a chapter ends.
 
         // 5. Without waiting.
         CommonDataManager.AddGameOpenCount();

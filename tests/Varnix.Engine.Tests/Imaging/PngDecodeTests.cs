@@ -27,6 +27,25 @@ public class PngDecodeTests
     }
 
     [Theory]
+    [MemberData(nameof(FixtureNames))]
+    public void Row_by_row_decoding_gives_every_row_once_in_order_with_the_whole_pictures_pixels(string name)
+    {
+        var whole = Png.Decode(Fixtures.Png(name), name);
+        var rows = new List<int>();
+        var pixels = new byte[whole.Pixels.Length];
+
+        var size = Png.DecodeRows(Fixtures.Png(name), (y, rgba) =>
+        {
+            rows.Add(y);
+            rgba.CopyTo(pixels.AsSpan(y * whole.Width * 4));
+        });
+
+        Assert.Equal((whole.Width, whole.Height), size);
+        Assert.Equal(Enumerable.Range(0, whole.Height), rows);
+        Assert.Equal(whole.Pixels, pixels);
+    }
+
+    [Theory]
     [InlineData("rgba8")]
     [InlineData("adam7-palette8-trns")]
     [InlineData("idat-split-rgba8")]

@@ -29,4 +29,4 @@ curl -fsS "$url/healthz" >/dev/null
 echo "served: $(curl -fsS "$url/WordServer/newvexel_pic.json" | wc -c) bytes (with the byte-order mark)"
 
 timeout 30 wrk -t4 -c64 -d10s --latency "$url/WordServer/newvexel_pic.json"
-echo "request lines logged: $(grep -c 'newvexel_pic.json 200' "$data/server.log" || true)"
+echo "log lines written: $(wc -l <"$data/server.log")"

@@ -16,6 +16,7 @@ public sealed class BootFlowTests
     {
         using var f = new BootFixture(BootFixture.RefusingHost());
         GameClock.SetNow(new DateTime(2026, 3, 10, 9, 0, 0));
+        ShareClass.boxJumpSpriteList.Clear();
         f.StartGame();
 
         Assert.True(f.RunUntil(() => f.Splash!.async != null));
@@ -41,7 +42,7 @@ public sealed class BootFlowTests
         Assert.Equal((1, 1), (PrefStore.GetInt("IsBGMOn"), PrefStore.GetInt("IsAllowNoti")));
         Assert.Equal(0, PrefStore.GetInt("language"));
         Assert.Equal(today, PrefStore.GetString("LastLoginTime"));
-        Assert.Equal(50, ShareClass.boxJumpSpriteList.Count);
+        Assert.Empty(ShareClass.boxJumpSpriteList);   // loaded when a chapter ends, not at boot
         Assert.True(f.Splash.BgObjs[0]!.ActiveSelf);
 
         var events = File.ReadAllLines(DataFolder.Combine("analytics.jsonl"));

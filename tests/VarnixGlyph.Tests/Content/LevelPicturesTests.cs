@@ -134,6 +134,27 @@ public class LevelPicturesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_group_composed_ahead_does_not_hold_up_the_caller_and_is_the_one_the_store_then_gives()
+    {
+        using var release = new ManualResetEventSlim();
+        var provider = new LevelPictures(fx.Store, code =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            return PictureFixture.Levels(code);
+        });
+        fx.Store.AddProvider(provider);
+
+        var job = provider.GroupAsync("en", 1);
+        Assert.False(job.IsCompleted);                   // the caller went on while the levels were still being read
+        Assert.Same(job, provider.GroupAsync("en", 1));  // asked again: the same composition
+        release.Set();
+        var set = await job.WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal("LEVEL 16", set.Sprites[0].Name);
+        Assert.Same(set, fx.Store.Load<SpriteSet>("Sprite/LevelPic/LevelPic1"));
+    }
+
+    [Fact]
     public void Missing_artwork_and_missing_levels_still_give_backdrops()
     {
         var empty = new ResourceStore(Directory.CreateTempSubdirectory("varnix-none-").FullName);

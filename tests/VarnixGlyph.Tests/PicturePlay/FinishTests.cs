@@ -68,10 +68,11 @@ public sealed class FinishTests
     }
 
     [Theory]
-    [InlineData(true, 50)]
-    [InlineData(false, 0)]
-    public void The_last_level_of_a_chapter_shows_the_stamp_and_the_box_which_pays_20_to_39_coins(bool framesLoaded, int framesShown)
+    [InlineData(true)]   // frames already loaded
+    [InlineData(false)]  // loaded by the panel when the chapter ends
+    public void The_last_level_of_a_chapter_shows_the_stamp_and_the_box_which_pays_20_to_39_coins(bool framesLoaded)
     {
+        const int framesShown = 50;
         // English level 35 (index 34) ends chapter 3.
         using var f = new FinishFixture(latest: 34, before: () => PrefStore.SetInt(scjinbi.TotalcoinKey, 100));
         if (framesLoaded) f.LoadBoxFrames();

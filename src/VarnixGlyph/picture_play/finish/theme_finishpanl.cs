@@ -45,6 +45,7 @@ public sealed class theme_finishpanl : finishparent
 
     /// <summary>The box-jump frames shown so far (tests read it).</summary>
     public int boxFramesShown;
+    private Routine? boxFramesLoad;
 
     public override void sucaction()
     {
@@ -69,6 +70,8 @@ public sealed class theme_finishpanl : finishparent
     /// <summary>The chapter bar grows by the level just finished.</summary>
     public IEnumerator ChapterProgress()
     {
+        // The box-jump frames load while the chapter bar fills (they are not kept between chapter ends).
+        if (pageFflag && ShareClass.boxJumpSpriteList.Count < 50) boxFramesLoad = StartRoutine(ShareClass.LoadBoxSprite());
         ReadChapter.PackProgress(ShareClass.guan, out int p, out int m);
         m = Math.Max(1, m);
         float start = (p - 1f) / m, end = (float)p / m;
@@ -113,6 +116,8 @@ public sealed class theme_finishpanl : finishparent
         foreach (var g in hideWhenShowBoxJump) g.FadeTo(0f, 0.25f);
         yield return Wait.Seconds(0.4f);
 
+        // Frames still loading are waited for, up to 3 s; without all 50 the box opens without the jump.
+        for (float waited = 0; boxFramesLoad is { IsDone: false } && waited < 3f; waited += Time.deltaTime) yield return null;
         var frames = ShareClass.boxJumpSpriteList;
         if (boxJumpAnimationImage != null && frames.Count >= 50 && frames.All(f => f != null))
         {
@@ -124,6 +129,8 @@ public sealed class theme_finishpanl : finishparent
                 if (i % 2 == 0) yield return null;
             }
         }
+        // 50 pictures of 512 × 512 are not kept for the next chapter end; the last one stays on the box.
+        if (boxFramesLoad is { IsDone: true }) ShareClass.ReleaseBoxSprites();
 
         int coins = GetBoxJumpRewardCoin();
         if (boxJumpAnimationCoinText != null) boxJumpAnimationCoinText.Text = "+" + coins.ToString(CultureInfo.InvariantCulture);
