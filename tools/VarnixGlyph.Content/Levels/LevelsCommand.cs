@@ -100,7 +100,7 @@ public static class LevelsCommand
             var watch = Stopwatch.StartNew();
             var lexicon = LexiconFor(language, sources, o.Paths);
             var pictures = pictureNames.For(language);
-            var levels = new PackGenerator(language, lexicon, o.Seed, pictures).Generate(o.Count ?? language.MinLevels, Console.WriteLine);
+            var levels = new PackGenerator(language, lexicon, o.Seed, pictures) { Reviewed = o.Review || language.Reviewed }.Generate(o.Count ?? language.MinLevels, Console.WriteLine);
             var errors = PackValidator.Validate(language, levels.Select(ToCombined).ToList(),
                 new PackValidator.Options(lexicon, sources.ProfanityFilter(language), CheckSize: o.Count == null,
                     Pictures: new vexel.model.LevelPictureLexicon(code, pictures), Blocked: sources.Blocked,

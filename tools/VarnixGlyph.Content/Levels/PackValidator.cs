@@ -109,7 +109,7 @@ public static class PackValidator
             if (options.Pictures != null)
             {
                 var drawn = options.Pictures.DrawableWords(level);
-                int wanted = PackGenerator.PicturesWanted(g);
+                int wanted = PackGenerator.PicturesWanted(g, options.ReviewRules ?? language.Reviewed);
                 if (drawn.Count == 0) Fail(g, "no drawable word: the picture shows only its backdrop");
                 else if (drawn.Count < wanted)
                     Fail(g, $"{drawn.Count} drawable word ({string.Join(", ", drawn.Select(d => d.Word))}), each of the first {PackGenerator.EarlyPictureLevels} levels needs {wanted}");
