@@ -54,8 +54,8 @@ public class LevelBuilderTests
     [Fact]
     public void A_plan_never_falls_from_band_to_band()
     {
-        // Band means of a free run: 4/3, 6/9, 5/6 (letters/words). Each band is lowered to the least of the later
-        // ones, and the words to 95 % of it, so that a band can make up for a small level.
+        // Band means of a free run: 4/3, 6/9, 5/6 (letters/words), the last band 20 levels. The two last bands fall,
+        // so they pool into their weighted mean; the words are planned at 95 % so that a band can make up for a small level.
         GeneratedLevel Level(int letters, int words) => new()
         {
             Bean = new vexel.model.LevelBean { words = new string('A', letters), PuzzleItems = Enumerable.Range(0, words).Select(_ => new vexel.model.LevelPuzzleBean()).ToList() },
@@ -65,8 +65,9 @@ public class LevelBuilderTests
             .Concat(Enumerable.Range(0, 50).Select(_ => Level(6, 9)))
             .Concat(Enumerable.Range(0, 20).Select(_ => Level(5, 6))).ToList();
         var plan = PackGenerator.Plan(levels);
-        Assert.Equal(new[] { 4.0, 5.0, 5.0 }, plan.Select(p => p.Letters));
-        Assert.Equal(new[] { 2.85, 5.7, 5.7 }, plan.Select(p => Math.Round(p.Words, 2)));
+        Assert.Equal(new[] { 4.0, 5.71, 5.71 }, plan.Select(p => Math.Round(p.Letters, 2)));
+        Assert.Equal(new[] { 2.85, 7.74, 7.74 }, plan.Select(p => Math.Round(p.Words, 2)));
+        Assert.Equal(new[] { 1.0, 2.5, 2.5, 4.0 }, PackGenerator.NonDecreasing(new[] { 1.0, 3, 2, 4 }, new[] { 1.0, 1, 1, 1 }));
     }
 
     [Fact]

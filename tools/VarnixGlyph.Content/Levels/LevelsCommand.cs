@@ -23,6 +23,7 @@ public static class LevelsCommand
         public int? Count;
         public string? Frequency, Cache, Assets, Docs, Password, Key, Settings;
         public bool Sources, Review;
+        public int ShowErrors = 20;
 
         public string AssetsDir => Assets ?? Path.Combine(Root, "assets");
         public string DocsFile => Docs ?? Path.Combine(Root, "docs", "CONTENT.md");
@@ -70,6 +71,7 @@ public static class LevelsCommand
                 case "--root": o.Root = Next(); break;
                 case "--sources": o.Sources = true; break;
                 case "--review": o.Review = true; break;
+                case "--errors": o.ShowErrors = int.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
@@ -106,7 +108,7 @@ public static class LevelsCommand
                     Pictures: new vexel.model.LevelPictureLexicon(code, pictures), Blocked: sources.Blocked,
                     ReviewedPictures: ReviewedPictures(code), ReviewRules: o.Review ? true : null));
             Console.WriteLine($"{code}: {lexicon.Words.Count} words, {levels.Count} levels in {watch.Elapsed.TotalSeconds:0.0} s");
-            foreach (var e in errors.Take(20)) Console.Error.WriteLine(e);
+            foreach (var e in errors.Take(o.ShowErrors)) Console.Error.WriteLine(e);
             if (errors.Count > 0) { failures++; Console.Error.WriteLine($"{code}: {errors.Count} rule violations; pack not written"); continue; }
             packs[code] = levels;
             sections[code] = ContentDoc.Section(language, levels, lexicon);

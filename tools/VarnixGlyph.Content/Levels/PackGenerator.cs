@@ -139,43 +139,84 @@ public sealed class PackGenerator
     private int Cap(int g, int pool) => Reviewed && g < PackValidator.EarlyLevels ? Math.Min(pool, earlyPool) : pool;
 
     /// <summary>
-    /// The levels of a pack. A first run makes each level as big as the words allow; its band means, lowered where a
-    /// later band fell short (so that they never fall from band to band), become the plan of a second run that makes
-    /// the levels of each band add up to the planned letters and words.
+    /// The levels of a pack. Under the reviewed rules a first run makes each level as big as the words allow; its
+    /// band means, made non-decreasing, become the plan of a second run that makes the levels of each band add up to
+    /// the planned letters and words.
     /// </summary>
     public List<GeneratedLevel> Generate(int count, Action<string>? progress = null)
     {
         if (!Reviewed) return Run(count, null, progress);
         var free = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = Reviewed }.Run(count, null, null);
-        var plan = Plan(free);
-        progress?.Invoke($"{language.Code}: plan per {PackValidator.BandSize} levels (letters/words) " +
-            string.Join(" ", plan.Select(p => $"{p.Letters:0.00}/{p.Words:0.00}")));
-        return Run(count, plan, progress);
+        // A plan asks for a little less than the free run reached, so that a band can make up for a level that came
+        // out small; when a band still falls short, the plan is lowered further and the run repeated.
+        List<GeneratedLevel> levels = new();
+        foreach (var headroom in PlanHeadrooms)
+        {
+            var plan = Plan(free, headroom);
+            progress?.Invoke($"{language.Code}: plan per {PackValidator.BandSize} levels (letters/words) " +
+                string.Join(" ", plan.Select(p => $"{p.Letters:0.00}/{p.Words:0.00}")));
+            levels = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = true }.Run(count, plan, progress);
+            if (BandsNeverFall(levels)) break;
+        }
+        if (Environment.GetEnvironmentVariable("VARNIX_PLAN_DEBUG") == "1")
+            progress?.Invoke("free run: " + string.Join(" ", Enumerable.Range(0, (free.Count + 49) / 50).Select(b => free.Skip(b * 50).Take(50).ToList())
+                .Select(band => $"{band.Average(l => l.Bean.words.Length):0.00}/{band.Average(l => l.Bean.PuzzleItems.Count):0.00}")));
+        return levels;
     }
 
-    /// <summary>Mean letters and words per band of a run, lowered to the smallest mean of any later band.</summary>
-    public static List<(double Letters, double Words)> Plan(IReadOnlyList<GeneratedLevel> levels)
+    /// <summary>Shares of the free run's mean words that plans ask for, tried in turn.</summary>
+    public static readonly double[] PlanHeadrooms = { 0.95, 0.9, 0.85, 0.8 };
+
+    /// <summary>Whether no band's mean letters or words fall below the band before.</summary>
+    public static bool BandsNeverFall(IReadOnlyList<GeneratedLevel> levels)
     {
-        var means = new List<(double Letters, double Words)>();
-        for (int start = 0; start < levels.Count; start += PackValidator.BandSize)
+        (double, double) Mean(int from) => (levels.Skip(from).Take(PackValidator.BandSize).Average(l => (double)l.Bean.words.Length),
+            levels.Skip(from).Take(PackValidator.BandSize).Average(l => (double)l.Bean.PuzzleItems.Count));
+        for (int start = PackValidator.BandSize; start < levels.Count; start += PackValidator.BandSize)
         {
-            var band = levels.Skip(start).Take(PackValidator.BandSize).ToList();
-            means.Add((band.Average(l => (double)l.Bean.words.Length), band.Average(l => (double)l.Bean.PuzzleItems.Count)));
+            var (l0, w0) = Mean(start - PackValidator.BandSize);
+            var (l1, w1) = Mean(start);
+            if (l1 < l0 - 1e-9 || w1 < w0 - 1e-9) return false;
         }
-        // A little below what the free run reached, so that a band can make up for a level that came out small.
-        for (int b = 0; b < means.Count; b++) means[b] = (means[b].Letters, Math.Max(2, means[b].Words * PlanHeadroom));
-        for (int b = means.Count - 2; b >= 0; b--)
-            means[b] = (Math.Min(means[b].Letters, means[b + 1].Letters), Math.Min(means[b].Words, means[b + 1].Words));
-        return means;
+        return true;
+    }
+
+    /// <summary>
+    /// The plan from a free run: its band means made non-decreasing with the least change (neighbouring bands that
+    /// fall are pooled into their common mean, weighted by their levels), the words a little lower still.
+    /// </summary>
+    public static List<(double Letters, double Words)> Plan(IReadOnlyList<GeneratedLevel> levels, double headroom = 0.95)
+    {
+        var bands = new List<List<GeneratedLevel>>();
+        for (int start = 0; start < levels.Count; start += PackValidator.BandSize)
+            bands.Add(levels.Skip(start).Take(PackValidator.BandSize).ToList());
+        var weights = bands.Select(b => (double)b.Count).ToList();
+        var letters = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.words.Length)).ToList(), weights);
+        var words = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.PuzzleItems.Count)).ToList(), weights);
+        return letters.Zip(words, (l, w) => (l, Math.Max(2, w * headroom))).ToList();
+    }
+
+    /// <summary>The non-decreasing sequence nearest to <paramref name="values"/> (weighted least squares, pooling adjacent violators).</summary>
+    public static List<double> NonDecreasing(IReadOnlyList<double> values, IReadOnlyList<double> weights)
+    {
+        var blocks = new List<(double Sum, double Weight, int Count)>();
+        for (int i = 0; i < values.Count; i++)
+        {
+            blocks.Add((values[i] * weights[i], weights[i], 1));
+            while (blocks.Count > 1 && blocks[^2].Sum / blocks[^2].Weight > blocks[^1].Sum / blocks[^1].Weight)
+            {
+                var (a, b) = (blocks[^2], blocks[^1]);
+                blocks.RemoveRange(blocks.Count - 2, 2);
+                blocks.Add((a.Sum + b.Sum, a.Weight + b.Weight, a.Count + b.Count));
+            }
+        }
+        return blocks.SelectMany(b => Enumerable.Repeat(b.Sum / b.Weight, b.Count)).ToList();
     }
 
     private readonly int seed;
     private List<(double Letters, double Words)>? plan;
     // Letters and words the current band still needs, and the levels left in it.
     private int bandLetters, bandWords, bandLeft;
-
-    /// <summary>Share of the free run's mean words a plan asks for.</summary>
-    public const double PlanHeadroom = 0.95;
 
     /// <summary>The largest level a plan asks for.</summary>
     public const int MaxPlannedWords = 14;
