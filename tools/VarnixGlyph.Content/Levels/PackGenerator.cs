@@ -193,8 +193,12 @@ public sealed class PackGenerator
         var weights = bands.Select(b => (double)b.Count).ToList();
         var letters = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.words.Length)).ToList(), weights);
         var words = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.PuzzleItems.Count)).ToList(), weights);
-        return letters.Zip(words, (l, w) => (l, Math.Max(2, w * headroom))).ToList();
+        // A band planned at the longest sets would leave no room for a single shorter one: plan it a little below.
+        return letters.Zip(words, (l, w) => (Math.Min(l, WordSources.MaxLetters - LetterRoom), Math.Max(2, w * headroom))).ToList();
     }
+
+    /// <summary>How far below the longest letter set the plan of a band stays.</summary>
+    public const double LetterRoom = 0.2;
 
     /// <summary>The non-decreasing sequence nearest to <paramref name="values"/> (weighted least squares, pooling adjacent violators).</summary>
     public static List<double> NonDecreasing(IReadOnlyList<double> values, IReadOnlyList<double> weights)
