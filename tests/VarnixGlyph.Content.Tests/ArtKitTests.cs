@@ -77,12 +77,13 @@ public partial class ArtKitTests
     {
         var set = LoadSet("key");
         var glyphs = SpriteSetAsset.KEY_MAP.Split(' ');
-        Assert.Equal(257, set.Sprites.Count);
-        Assert.Equal(Enumerable.Range(0, 257).Select(i => SpriteSetAsset.KEY_FILE_PREFIX + i), set.Sprites.Select(s => s.Name));
+        Assert.Equal(258, set.Sprites.Count);
+        Assert.Equal(Enumerable.Range(0, 258).Select(i => SpriteSetAsset.KEY_FILE_PREFIX + i), set.Sprites.Select(s => s.Name));
         var asset = new SpriteSetAsset(set.Sprites);
         asset.Init();
         Assert.Equal(glyphs.Select(g => g.ToUpperInvariant()).Distinct().Count(), asset.nameSpriteDir.Count);
         Assert.Same(set.Sprites[27], asset.nameSpriteDir["Á"]);
+        Assert.Same(set.Sprites[257], asset.nameSpriteDir["Й"]);
         foreach (var s in set.Sprites)
         {
             // A clipped glyph would reach the cell's edge; every glyph keeps a clear margin.

@@ -62,12 +62,21 @@ public partial class LocalizationTableTests
         foreach (var (file, english) in Tables["English"])
         {
             var table = tables[file];
-            faults.AddRange(english.Keys.Except(table.Keys).Select(k => $"{file}: missing \"{k}\""));
-            faults.AddRange(table.Keys.Except(english.Keys).Select(k => $"{file}: extra \"{k}\""));
+            faults.AddRange(english.Keys.Where(k => !IsPluralForm(k)).Except(table.Keys).Select(k => $"{file}: missing \"{k}\""));
+            faults.AddRange(table.Keys.Where(k => !IsPluralForm(k)).Except(english.Keys).Select(k => $"{file}: extra \"{k}\""));
+            // A count text has a form for every plural category its language gives a count, and no others.
+            foreach (var counted in english.Keys.Where(IsPluralForm).Select(k => k[..k.LastIndexOf('.')]).Distinct())
+            {
+                var needed = CountSamples.Select(n => Language.PluralRules.Category(language, n)).ToHashSet();
+                var have = table.Keys.Where(k => k.StartsWith(counted + ".", StringComparison.Ordinal)).Select(k => k[(counted.Length + 1)..]).ToHashSet();
+                faults.AddRange(needed.Except(have).Select(c => $"{file}: \"{counted}\" has no {c} form"));
+                faults.AddRange(have.Except(needed).Where(c => c != Language.PluralRules.Other).Select(c => $"{file}: \"{counted}\" has a {c} form, which {language} never uses"));
+            }
             foreach (var (key, text) in table)
             {
                 if (string.IsNullOrWhiteSpace(text)) faults.Add($"{file}: \"{key}\" is empty");
-                if (english.TryGetValue(key, out var en) && !Placeholders(en).SequenceEqual(Placeholders(text)))
+                var enKey = IsPluralForm(key) ? key[..key.LastIndexOf('.')] : key;
+                if (english.TryGetValue(enKey, out var en) && !Placeholders(en).SequenceEqual(Placeholders(text)))
                     faults.Add($"{file}: \"{key}\" has {string.Join("", Placeholders(text))}, English {string.Join("", Placeholders(en))}");
                 if (text.Replace("{{", "").Replace("}}", "").Count(c => c == '{') != Placeholders(text).Count)
                     faults.Add($"{file}: \"{key}\" has a stray brace");
@@ -75,6 +84,13 @@ public partial class LocalizationTableTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    private static readonly string[] PluralCategories = ["one", "few", "many", "other"];
+
+    private static bool IsPluralForm(string key) => key.LastIndexOf('.') is var dot and > 0 && PluralCategories.Contains(key[(dot + 1)..]);
+
+    // Counts that reach every category of the seventeen rules (0, 1, 2–4, 5–20, 21, 22, 100s, a million).
+    private static readonly long[] CountSamples = [.. Enumerable.Range(0, 120).Select(i => (long)i), 1_000_000];
 
     [Theory]
     [MemberData(nameof(AllLanguages))]

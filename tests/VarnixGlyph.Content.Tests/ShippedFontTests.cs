@@ -24,9 +24,10 @@ public class ShippedFontTests
     [InlineData(181, "\u0E4E")]
     [InlineData(182, "あ")]
     [InlineData(256, "ん")]
+    [InlineData(257, "Й")]
     public void Key_map_has_the_glyph_at_its_position(int index, string glyph)
     {
-        Assert.Equal(257, FontCharacters.KeyGlyphs.Count);
+        Assert.Equal(258, FontCharacters.KeyGlyphs.Count);
         Assert.Equal(glyph, FontCharacters.KeyGlyphs[index]);
     }
 

@@ -152,7 +152,7 @@ public sealed class jilitishi : tanchuang
     {
         jilijiangli.SetInteractable(okButton, false);
         var texts = LanguageService.Instance;
-        baseText = string.Format(CultureInfo.InvariantCulture, texts.GetStringByKey("FreeContent3", "Watch a short video and get {0} free coins!"), chelue.freecoin);
+        baseText = texts.GetCountText("FreeContent3", chelue.freecoin, "Watch a short video and get {0} free coins!");
         runningText = baseText + " " + texts.GetStringByKey("jilitishi", "Next video in {0}.");
         Tick();
     }

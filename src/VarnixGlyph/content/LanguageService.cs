@@ -164,6 +164,18 @@ public sealed class LanguageService
         return defaultText;
     }
 
+    /// <summary>
+    /// A count text with the count put in: the form of the count's plural category in the current language
+    /// ("Coins.few" for 3 in Russian), else "Key.other", else the plain "Key", else the default.
+    /// </summary>
+    public string GetCountText(string key, long count, string defaultText = "")
+    {
+        var category = PluralRules.Category(_language.Name, count);
+        if (!Strings.TryGetValue(key + "." + category, out var text) && !Strings.TryGetValue(key + "." + PluralRules.Other, out text))
+            text = GetStringByKey(key, defaultText);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, count);
+    }
+
     public string GetFromFile(string file, string key, string defaultText = "")
     {
         if (file == null || !StringsByFile.TryGetValue(file, out var table))

@@ -59,8 +59,7 @@ public sealed class PurchaseSheet : Component, IKeyboardFocus, IPurchaseSheet
 
         ScreenKit.Picture(panel, "Icon", common.Get("coin_pile"), new Vector2(0.5f, 0.5f), new Vector2(-370, 120), new Vector2(200, 160));
         var coinsText = request.Coins > 0
-            ? string.Format(CultureInfo.InvariantCulture, LanguageService.Instance.GetStringByKey("Coins", "{0} Coins"),
-                request.Coins.ToString(CultureInfo.InvariantCulture))
+            ? LanguageService.Instance.GetCountText("Coins", request.Coins, "{0} Coins")
             : request.Title;
         sheet.TitleLabel = ScreenKit.Text(panel, "Title", coinsText, 62, new Vector2(480, 90), ScreenKit.Ink,
             position: new Vector2(0, 150), align: TextAnchor.MiddleLeft);

@@ -10,8 +10,12 @@ public sealed class SpriteSetAsset
 {
     public const string KEY_FILE_PREFIX = "name_for_key_";
 
-    /// <summary>The glyphs of the letter keys, separated by single blanks: A–Z, accented Latin, Cyrillic, Thai, hiragana.</summary>
+    /// <summary>The glyphs of the letter keys, separated by single blanks: A–Z, accented Latin, Cyrillic, Thai, hiragana, then
+    /// the keys appended later (<see cref="AppendedKeys"/>).</summary>
     public static readonly string KEY_MAP = BuildKeyMap();
+
+    /// <summary>Letter keys appended after the hiragana: Й (position 257), which Russian needs.</summary>
+    public const string AppendedKeys = "Й";
 
     public SpriteSetAsset(IReadOnlyList<Sprite> list) => this.list = list.ToList();
 
@@ -51,6 +55,8 @@ public sealed class SpriteSetAsset
             if (cp < 0x0E3B || cp > 0x0E3F) g.Add(char.ConvertFromUtf32(cp));
         g.AddRange(("あ い う え お か が き ぎ く ぐ け げ こ ご さ ざ し じ す ず せ ぜ そ ぞ た だ ち ぢ っ つ づ て で と ど な に ぬ ね の " +
                     "は ば ぱ ひ び ぴ ふ ぶ ぷ へ べ ぺ ほ ぼ ぽ ま み む め も ゃ や ゅ ゆ ょ よ ら り る れ ろ わ を ん").Split(' '));
+        // Keys added after the first key sets were made go at the end, so that every older position keeps its glyph.
+        g.AddRange(AppendedKeys.Split(' '));
         return string.Join(' ', g);
     }
 }

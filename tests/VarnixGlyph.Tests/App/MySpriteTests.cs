@@ -8,14 +8,14 @@ public class MySpriteTests
     private static Sprite Pic(string name) => new(Texture2D.WhitePixel, new Rect(0, 0, 1, 1), name);
 
     [Fact]
-    public void Key_map_holds_257_glyphs_in_the_shipped_order()
+    public void Key_map_holds_258_glyphs_in_the_shipped_order()
     {
         var g = SpriteSetAsset.KEY_MAP.Split(' ');
-        Assert.Equal(257, g.Length);
-        Assert.Equal(257, g.Distinct().Count());
+        Assert.Equal(258, g.Length);
+        Assert.Equal(258, g.Distinct().Count());
         Assert.Equal(("A", "Z", "À", "ẞ", "Б", "Ё"), (g[0], g[25], g[26], g[76], g[77], g[108]));
         Assert.Equal(("\u0E01", "\u0E3A", "\u0E40", "\u0E4E"), (g[109], g[166], g[167], g[181]));
-        Assert.Equal(("あ", "ん"), (g[182], g[256]));
+        Assert.Equal(("あ", "ん", "Й"), (g[182], g[256], g[257]));
     }
 
     [Fact]

@@ -37,6 +37,40 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void Reviewed_levels_keep_the_reviewed_rules_and_repeat_byte_for_byte()
+    {
+        var first = new PackGenerator(Nl, Fixture(), seed: 5) { Reviewed = true }.Generate(14);
+        var second = new PackGenerator(Nl, Fixture(), seed: 5) { Reviewed = true }.Generate(14);
+        Assert.True(first.Count >= 10, $"only {first.Count} levels");
+        Assert.Equal(PackFiles.LevelsJson(first.Select(l => l.Bean)), PackFiles.LevelsJson(second.Select(l => l.Bean)));
+        var errors = PackValidator.Validate(Nl, first.Select(LevelsCommand.ToCombined).ToList(),
+            new PackValidator.Options(Fixture(), CheckSize: false, ReviewRules: true));
+        Assert.Empty(errors);
+        // No grid word twice in the pack: the fourteen levels lie within fifty of each other.
+        var grid = first.SelectMany(l => l.Bean.PuzzleItems.Select(p => p.puzzle)).ToList();
+        Assert.Equal(grid.Count, grid.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_plan_never_falls_from_band_to_band()
+    {
+        // Band means of a free run: 4/3, 6/9, 5/6 (letters/words), the last band 20 levels. The two last bands fall,
+        // so they pool into their weighted mean; the words are planned at 95 % so that a band can make up for a small level.
+        GeneratedLevel Level(int letters, int words) => new()
+        {
+            Bean = new vexel.model.LevelBean { words = new string('A', letters), PuzzleItems = Enumerable.Range(0, words).Select(_ => new vexel.model.LevelPuzzleBean()).ToList() },
+            Bonus = new List<string>(), Special = "a", RarestRank = 0,
+        };
+        var levels = Enumerable.Range(0, 50).Select(_ => Level(4, 3))
+            .Concat(Enumerable.Range(0, 50).Select(_ => Level(6, 9)))
+            .Concat(Enumerable.Range(0, 20).Select(_ => Level(5, 6))).ToList();
+        var plan = PackGenerator.Plan(levels);
+        Assert.Equal(new[] { 4.0, 5.71, 5.71 }, plan.Select(p => Math.Round(p.Letters, 2)));
+        Assert.Equal(new[] { 2.85, 7.74, 7.74 }, plan.Select(p => Math.Round(p.Words, 2)));
+        Assert.Equal(new[] { 1.0, 2.5, 2.5, 4.0 }, PackGenerator.NonDecreasing(new[] { 1.0, 3, 2, 4 }, new[] { 1.0, 1, 1, 1 }));
+    }
+
+    [Fact]
     public void Written_packs_load_through_the_game_and_info_zip_and_are_reproducible()
     {
         var dir = Directory.CreateTempSubdirectory("varnix-built-").FullName;

@@ -29,6 +29,7 @@ public static class JapaneseWords
             var token = (sp < 0 ? line : line[..sp]).Trim();
             rank++;
             if (!readings.TryGetValue(token, out var reading)) continue;
+            if (language.Reviewed && IsBareKanjiReading(token, reading)) continue;
             if (reading.Length < WordSources.MinLetters || reading.Length > WordSources.MaxLetters) continue;
             if (!reading.All(glyphs.Contains)) continue;
             if (sources.IsBlocked(language.Code, reading) || profane(reading) || profane(token)) continue;
@@ -36,6 +37,14 @@ public static class JapaneseWords
         }
         return new Lexicon(language.Code, ranks.Select(kv => new LexiconWord(kv.Key, kv.Value)));
     }
+
+    /// <summary>
+    /// A single kanji read with its Sino-Japanese reading (上 じょう, 週 しゅう, 町 ちょう): such a reading names a dozen
+    /// kanji and no native reader ties it to one word. Those readings carry a small ゃ, ゅ or ょ; the native readings
+    /// of single kanji (山 やま, 犬 いぬ) hardly ever do.
+    /// </summary>
+    public static bool IsBareKanjiReading(string token, string reading) =>
+        token.Length == 1 && token[0] is >= '\u4E00' and <= '\u9FFF' && reading.IndexOfAny(new[] { 'ゃ', 'ゅ', 'ょ' }) >= 0;
 
     /// <summary>Surface form → hiragana reading, from the entries EDICT marks as common (P).</summary>
     public static Dictionary<string, string> CommonReadings()

@@ -7,6 +7,8 @@ public static class KeyGlyphs
 {
     public const string LatinExtra = "ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÕÖØÙÚÛÜÝßĄĆČĎĘĚĲŁŃŇŐŒŘŚŠŤŮŰŹŻŽẞ";
     public const string Cyrillic = "БГДЖЗИКЛПУФЦЧШЩЪЫЬЭЮЯНАВЕМОРСТХЁ";
+    /// <summary>Cyrillic keys appended at the end of the key map.</summary>
+    public const string CyrillicAppended = "Й";
     public const string Hiragana =
         "あいうえおかがきぎくぐけげこごさざしじすずせぜそぞただちぢっつづてでとどなにぬねのはばぱひびぴふぶぷへべぺほぼぽまみむめもゃやゅゆょよらりるれろわをん";
 
@@ -22,6 +24,7 @@ public static class KeyGlyphs
         for (int cp = 0x0E01; cp <= 0x0E4E; cp++)
             if (cp < 0x0E3B || cp > 0x0E3F) list.Add(((char)cp).ToString());
         foreach (var c in Hiragana) list.Add(c.ToString());
+        list.AddRange(VarnixGlyph.App.SpriteSetAsset.AppendedKeys.Split(' '));
         return list;
     }
 
@@ -36,7 +39,7 @@ public static class KeyGlyphs
                 foreach (var c in language.ExtraLetters) set.Add(c);
                 break;
             case Script.Cyrillic:
-                foreach (var c in Cyrillic) set.Add(c);
+                foreach (var c in Cyrillic + CyrillicAppended) set.Add(c);
                 break;
             case Script.Thai:
                 for (int cp = 0x0E01; cp <= 0x0E4E; cp++)

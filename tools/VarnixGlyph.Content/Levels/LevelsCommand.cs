@@ -7,7 +7,7 @@ namespace VarnixGlyph.Content.Levels;
 /// The "levels" and "validate" commands.
 ///   levels   [--langs en,de] [--seed N] [--count N] [--frequency DIR] [--cache DIR] [--assets DIR] [--docs FILE]
 ///            [--password P] [--key K] [--settings FILE]
-///   validate [--langs en,de] [--assets DIR] [--sources] [--password P] [--key K] [--settings FILE] …
+///   validate [--langs en,de] [--assets DIR] [--sources] [--review] [--password P] [--key K] [--settings FILE] …
 /// The password and key come from the options, else from the settings file (assets/Config/settings.json, or the
 /// file named by VARNIX_SETTINGS).
 /// </summary>
@@ -22,7 +22,8 @@ public static class LevelsCommand
         public int Seed = DefaultSeed;
         public int? Count;
         public string? Frequency, Cache, Assets, Docs, Password, Key, Settings;
-        public bool Sources;
+        public bool Sources, Review;
+        public int ShowErrors = 20;
 
         public string AssetsDir => Assets ?? Path.Combine(Root, "assets");
         public string DocsFile => Docs ?? Path.Combine(Root, "docs", "CONTENT.md");
@@ -69,6 +70,8 @@ public static class LevelsCommand
                 case "--settings": o.Settings = Next(); break;
                 case "--root": o.Root = Next(); break;
                 case "--sources": o.Sources = true; break;
+                case "--review": o.Review = true; break;
+                case "--errors": o.ShowErrors = int.Parse(Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
@@ -99,12 +102,13 @@ public static class LevelsCommand
             var watch = Stopwatch.StartNew();
             var lexicon = LexiconFor(language, sources, o.Paths);
             var pictures = pictureNames.For(language);
-            var levels = new PackGenerator(language, lexicon, o.Seed, pictures).Generate(o.Count ?? language.MinLevels, Console.WriteLine);
+            var levels = new PackGenerator(language, lexicon, o.Seed, pictures) { Reviewed = o.Review || language.Reviewed }.Generate(o.Count ?? language.MinLevels, Console.WriteLine);
             var errors = PackValidator.Validate(language, levels.Select(ToCombined).ToList(),
                 new PackValidator.Options(lexicon, sources.ProfanityFilter(language), CheckSize: o.Count == null,
-                    Pictures: new vexel.model.LevelPictureLexicon(code, pictures)));
+                    Pictures: new vexel.model.LevelPictureLexicon(code, pictures), Blocked: sources.Blocked,
+                    ReviewedPictures: ReviewedPictures(code), ReviewRules: o.Review ? true : null));
             Console.WriteLine($"{code}: {lexicon.Words.Count} words, {levels.Count} levels in {watch.Elapsed.TotalSeconds:0.0} s");
-            foreach (var e in errors.Take(20)) Console.Error.WriteLine(e);
+            foreach (var e in errors.Take(o.ShowErrors)) Console.Error.WriteLine(e);
             if (errors.Count > 0) { failures++; Console.Error.WriteLine($"{code}: {errors.Count} rule violations; pack not written"); continue; }
             packs[code] = levels;
             sections[code] = ContentDoc.Section(language, levels, lexicon);
@@ -125,6 +129,10 @@ public static class LevelsCommand
         _ => sources.Build(language),
     };
 
+    /// <summary>The reviewed picture words of a language, or null when it has no reviewed list yet.</summary>
+    public static IReadOnlySet<string>? ReviewedPictures(string code) =>
+        Pictures.PictureNames.Reviewed(code)?.Keys.ToHashSet(StringComparer.Ordinal);
+
     public static vexel.model.CombinedLevelBean ToCombined(GeneratedLevel l) =>
         new() { levelBean = l.Bean, bonusWords = l.Bonus.ToArray(), specialWord = l.Special };
 
@@ -134,6 +142,7 @@ public static class LevelsCommand
         var (password, key) = o.Secrets();
         var files = new PackFiles(o.AssetsDir, password, key);
         var sources = o.Sources ? new WordSources(o.Paths) : null;
+        var blocked = BlockList.Read(Path.Combine(o.Paths.ReviewDir, "block"));
         int bad = 0;
         foreach (var code in o.Langs)
         {
@@ -142,8 +151,9 @@ public static class LevelsCommand
             if (levels == null) { Console.Error.WriteLine($"{code}: no level pack"); bad++; continue; }
             var pictures = Pictures.PicturesCommand.LoadLexicon(o.AssetsDir, code);
             var options = sources == null
-                ? new PackValidator.Options(Pictures: pictures)
-                : new PackValidator.Options(LexiconFor(language, sources, o.Paths), sources.ProfanityFilter(language), Pictures: pictures);
+                ? new PackValidator.Options(Pictures: pictures, Blocked: blocked)
+                : new PackValidator.Options(LexiconFor(language, sources, o.Paths), sources.ProfanityFilter(language), Pictures: pictures, Blocked: blocked);
+            options = options with { ReviewedPictures = ReviewedPictures(code), ReviewRules = o.Review ? true : null };
             var errors = PackValidator.Validate(language, levels, options);
             errors.AddRange(Pictures.PicturesCommand.CheckArt(o.AssetsDir, pictures));
             foreach (var e in errors) Console.Error.WriteLine(e);

@@ -22,4 +22,17 @@ public sealed class Lexicon
     public Dictionary<string, int> RankOf { get; } = new(StringComparer.Ordinal);
 
     public bool Contains(string word) => RankOf.ContainsKey(word);
+
+    /// <summary>Forms written without their accents → the accented form, where the accented one is the common one
+    /// (es MAS → MÁS, pt AGUA → ÁGUA); such a bare form is never a level word.</summary>
+    public IReadOnlyDictionary<string, string> Accented { get; init; } = new Dictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>The form without diacritics (Á → A, Ę → E); other letters stay.</summary>
+    public static string Bare(string word)
+    {
+        var sb = new System.Text.StringBuilder(word.Length);
+        foreach (var c in word.Normalize(System.Text.NormalizationForm.FormD))
+            if (System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) != System.Globalization.UnicodeCategory.NonSpacingMark) sb.Append(c);
+        return sb.ToString().Normalize(System.Text.NormalizationForm.FormC);
+    }
 }

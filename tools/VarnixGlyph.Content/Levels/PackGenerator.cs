@@ -20,8 +20,12 @@ public sealed record Stage(int Letters, int MinWords, int MaxWords);
 /// </summary>
 public sealed class PackGenerator
 {
-    /// <summary>A grid word comes back at the earliest this many levels after it was used.</summary>
+    /// <summary>A grid word of a pack built before the reviewed rules came back at the earliest this many levels after it was used.</summary>
     public const int ReuseGap = 20;
+
+    /// <summary>A grid word comes back at the earliest this many levels after it was used, so that levels near each
+    /// other share no grid word.</summary>
+    public const int FreshGap = PackValidator.VarietyWindow;
 
     private readonly PackLanguage language;
     private readonly Lexicon lexicon;
@@ -29,6 +33,12 @@ public sealed class PackGenerator
     private readonly Dictionary<string, List<int>> anagrams = new(StringComparer.Ordinal); // sorted letters → word positions
     private readonly HashSet<string> usedSets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> lastGridUse = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> gridUses = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> artUses = new(StringComparer.Ordinal);
+    private readonly LevelPictureLexicon pictureLexicon;
+    private int maxGridUses = int.MaxValue, maxArtUses = int.MaxValue;
+    // List positions of the words the first levels may use (the most frequent ones).
+    private readonly int earlyPool;
     private readonly IReadOnlyDictionary<string, string> pictures;
 
     /// <summary>Levels at the start of a pack whose picture should show two words or more.</summary>
@@ -40,6 +50,9 @@ public sealed class PackGenerator
         this.language = language;
         this.lexicon = lexicon;
         this.pictures = pictures ?? new Dictionary<string, string>();
+        this.seed = seed;
+        pictureLexicon = new LevelPictureLexicon(language.Code, this.pictures);
+        earlyPool = lexicon.Words.TakeWhile(w => w.Rank < PackValidator.EarlyRank).Count();
         rng = new Random(seed * 31 + language.Index);
         for (int i = 0; i < lexicon.Words.Count; i++)
         {
@@ -77,20 +90,153 @@ public sealed class PackGenerator
         yield return new Stage(4, 2, 4);
     }
 
+    // A band's sums: its planned mean, and never below the mean the band before reached.
+    private void StartBand(int g, int count, List<GeneratedLevel> levels)
+    {
+        int b = g / PackValidator.BandSize;
+        int len = Math.Min(PackValidator.BandSize, count - g);
+        double letters = plan![Math.Min(b, plan.Count - 1)].Letters, words = plan[Math.Min(b, plan.Count - 1)].Words;
+        if (g > 0)
+        {
+            var before = levels.Skip(g - PackValidator.BandSize).Take(PackValidator.BandSize).ToList();
+            letters = Math.Max(letters, before.Average(l => (double)l.Bean.words.Length));
+            words = Math.Max(words, before.Average(l => (double)l.Bean.PuzzleItems.Count));
+        }
+        bandLetters = (int)Math.Ceiling(letters * len - 1e-9);
+        bandWords = (int)Math.Ceiling(words * len - 1e-9);
+        bandLeft = len;
+    }
+
+    /// <summary>
+    /// The sizes to try for level g: without a plan the fixed stages; with one, first the size that keeps the band on
+    /// its sums (the rest spread over the levels left), then smaller ones, whose shortfall the later levels of the band
+    /// make up.
+    /// </summary>
+    private IEnumerable<Stage> StagesAt(int g)
+    {
+        if (plan == null) { foreach (var s in StagesFor(g)) yield return s; yield break; }
+        int maxLetters = g < 10 ? 4 : WordSources.MaxLetters, maxWords = g < 5 ? 3 : g < 10 ? 4 : MaxPlannedWords;
+        int letters = Math.Clamp((int)Math.Ceiling((double)bandLetters / Math.Max(1, bandLeft)), WordSources.MinLetters, maxLetters);
+        int words = Math.Clamp((int)Math.Ceiling((double)bandWords / Math.Max(1, bandLeft)), 2, maxWords);
+        for (int l = letters; l >= Math.Max(WordSources.MinLetters, letters - 2); l--)
+            for (int w = words; w >= Math.Max(2, words - 3); w--)
+                yield return new Stage(l, w, w);
+        // Never above the size the band needs: a level too big would raise the floor of the next band.
+        foreach (var s in StagesFor(g))
+            if (s.Letters <= letters && s.MinWords <= words) yield return s with { MaxWords = Math.Min(s.MaxWords, words) };
+    }
+
     /// <summary>How deep into the word list grid words may come from at level g of a pack of n levels.</summary>
     private int GridPool(int g, int n)
     {
         int total = lexicon.Words.Count;
         int max = Math.Min(total, Math.Max(4000, total * 7 / 10));
         int start = Math.Min(max, 2500);
-        return start + (int)((long)(max - start) * g / Math.Max(1, n - 1));
+        return Cap(g, start + (int)((long)(max - start) * g / Math.Max(1, n - 1)));
     }
 
+    /// <summary>Under the reviewed rules the first levels never reach past the most frequent words, whatever pool they search.</summary>
+    private int Cap(int g, int pool) => Reviewed && g < PackValidator.EarlyLevels ? Math.Min(pool, earlyPool) : pool;
+
+    /// <summary>
+    /// The levels of a pack. Under the reviewed rules a first run makes each level as big as the words allow; its
+    /// band means, made non-decreasing, become the plan of a second run that makes the levels of each band add up to
+    /// the planned letters and words.
+    /// </summary>
     public List<GeneratedLevel> Generate(int count, Action<string>? progress = null)
     {
+        if (!Reviewed) return Run(count, null, progress);
+        var free = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = Reviewed }.Run(count, null, null);
+        // A plan asks for a little less than the free run reached, so that a band can make up for a level that came
+        // out small; when a band still falls short, the plan is lowered further and the run repeated.
+        List<GeneratedLevel> levels = new();
+        foreach (var headroom in PlanHeadrooms)
+        {
+            var plan = Plan(free, headroom);
+            progress?.Invoke($"{language.Code}: plan per {PackValidator.BandSize} levels (letters/words) " +
+                string.Join(" ", plan.Select(p => $"{p.Letters:0.00}/{p.Words:0.00}")));
+            levels = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = true }.Run(count, plan, progress);
+            if (BandsNeverFall(levels)) break;
+        }
+        if (Environment.GetEnvironmentVariable("VARNIX_PLAN_DEBUG") == "1")
+            progress?.Invoke("free run: " + string.Join(" ", Enumerable.Range(0, (free.Count + 49) / 50).Select(b => free.Skip(b * 50).Take(50).ToList())
+                .Select(band => $"{band.Average(l => l.Bean.words.Length):0.00}/{band.Average(l => l.Bean.PuzzleItems.Count):0.00}")));
+        return levels;
+    }
+
+    /// <summary>Shares of the free run's mean words that plans ask for, tried in turn.</summary>
+    public static readonly double[] PlanHeadrooms = { 0.95, 0.9, 0.85, 0.8 };
+
+    /// <summary>Whether no band's mean letters or words fall below the band before.</summary>
+    public static bool BandsNeverFall(IReadOnlyList<GeneratedLevel> levels)
+    {
+        (double, double) Mean(int from) => (levels.Skip(from).Take(PackValidator.BandSize).Average(l => (double)l.Bean.words.Length),
+            levels.Skip(from).Take(PackValidator.BandSize).Average(l => (double)l.Bean.PuzzleItems.Count));
+        for (int start = PackValidator.BandSize; start < levels.Count; start += PackValidator.BandSize)
+        {
+            var (l0, w0) = Mean(start - PackValidator.BandSize);
+            var (l1, w1) = Mean(start);
+            if (l1 < l0 - 1e-9 || w1 < w0 - 1e-9) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The plan from a free run: its band means made non-decreasing with the least change (neighbouring bands that
+    /// fall are pooled into their common mean, weighted by their levels), the words a little lower still.
+    /// </summary>
+    public static List<(double Letters, double Words)> Plan(IReadOnlyList<GeneratedLevel> levels, double headroom = 0.95)
+    {
+        var bands = new List<List<GeneratedLevel>>();
+        for (int start = 0; start < levels.Count; start += PackValidator.BandSize)
+            bands.Add(levels.Skip(start).Take(PackValidator.BandSize).ToList());
+        var weights = bands.Select(b => (double)b.Count).ToList();
+        var letters = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.words.Length)).ToList(), weights);
+        var words = NonDecreasing(bands.Select(b => b.Average(l => (double)l.Bean.PuzzleItems.Count)).ToList(), weights);
+        // A band planned at the longest sets would leave no room for a single shorter one: plan it a little below.
+        return letters.Zip(words, (l, w) => (Math.Min(l, WordSources.MaxLetters - LetterRoom), Math.Max(2, w * headroom))).ToList();
+    }
+
+    /// <summary>How far below the longest letter set the plan of a band stays.</summary>
+    public const double LetterRoom = 0.2;
+
+    /// <summary>The non-decreasing sequence nearest to <paramref name="values"/> (weighted least squares, pooling adjacent violators).</summary>
+    public static List<double> NonDecreasing(IReadOnlyList<double> values, IReadOnlyList<double> weights)
+    {
+        var blocks = new List<(double Sum, double Weight, int Count)>();
+        for (int i = 0; i < values.Count; i++)
+        {
+            blocks.Add((values[i] * weights[i], weights[i], 1));
+            while (blocks.Count > 1 && blocks[^2].Sum / blocks[^2].Weight > blocks[^1].Sum / blocks[^1].Weight)
+            {
+                var (a, b) = (blocks[^2], blocks[^1]);
+                blocks.RemoveRange(blocks.Count - 2, 2);
+                blocks.Add((a.Sum + b.Sum, a.Weight + b.Weight, a.Count + b.Count));
+            }
+        }
+        return blocks.SelectMany(b => Enumerable.Repeat(b.Sum / b.Weight, b.Count)).ToList();
+    }
+
+    private readonly int seed;
+    private List<(double Letters, double Words)>? plan;
+    // Letters and words the current band still needs, and the levels left in it.
+    private int bandLetters, bandWords, bandLeft;
+
+    /// <summary>The largest level a plan asks for.</summary>
+    public const int MaxPlannedWords = 14;
+
+    private List<GeneratedLevel> Run(int count, List<(double Letters, double Words)>? plan, Action<string>? progress)
+    {
+        this.plan = plan;
         var levels = new List<GeneratedLevel>();
+        if (Reviewed)
+        {
+            maxGridUses = PackValidator.MaxGridUses(count);
+            maxArtUses = PackValidator.MaxArtUses(count);
+        }
         for (int g = 0; g < count; g++)
         {
+            if (plan != null && g % PackValidator.BandSize == 0) StartBand(g, count, levels);
             var level = g == 0 && language.Code == "en" ? FirstEnglishLevel() : MakeLevel(g, count);
             if (level == null)
             {
@@ -98,6 +244,9 @@ public sealed class PackGenerator
                 break;
             }
             levels.Add(level);
+            bandLetters -= level.Bean.words.Length;
+            bandWords -= level.Bean.PuzzleItems.Count;
+            bandLeft--;
             if (progress != null && (g + 1) % 500 == 0) progress($"{language.Code}: {g + 1} levels");
         }
         return levels;
@@ -108,7 +257,7 @@ public sealed class PackGenerator
     {
         const string root = "KITTEN";
         var words = new List<string> { root };
-        words.AddRange(Spellable(root, lexicon.Words.Count).Where(w => w != root && w.Length >= 3).Take(6));
+        words.AddRange(Spellable(root, Reviewed ? earlyPool : lexicon.Words.Count).Where(w => w != root && w.Length >= 3).Take(6));
         var layout = CrosswordBuilder.Build(words, 3, rng, 24);
         if (!layout.Any(p => p.Word == root)) throw new InvalidOperationException("KITTEN could not be placed");
         var others = layout.Where(p => p.Word != root).ToList();
@@ -123,22 +272,31 @@ public sealed class PackGenerator
     /// <summary>Drawable words a level's picture should have: two in the first levels, one after.</summary>
     public static int PicturesWanted(int g) => g < EarlyPictureLevels ? 2 : 1;
 
+    /// <summary>
+    /// Under the reviewed rules levels 1–10 (four letters at most, grid words among the most frequent) want one drawn
+    /// grid word: so few common short words can be drawn that two would push rarer words into them.
+    /// </summary>
+    public static int PicturesWanted(int g, bool reviewed) => reviewed && g < 10 ? 1 : PicturesWanted(g);
+
+    /// <summary>Builds under the reviewed rules (see <see cref="PackValidator.ReviewedRules"/>).</summary>
+    public bool Reviewed { get; init; }
+
     // A level is first sought among letter sets that spell enough picture words; only when no stage offers one
     // does the level go without (the validator then names it).
     private GeneratedLevel? MakeLevel(int g, int n)
     {
         if (pictures.Count > 0)
-            for (int want = PicturesWanted(g); want >= 1; want--)
+            for (int want = PicturesWanted(g, Reviewed); want >= 1; want--)
             {
                 if (MakeLevel(g, n, want, GridPool(g, n)) is { } pictured) return pictured;
                 // The first levels may reach deeper into the word list for words that can be drawn: a picture
                 // makes a rarer word easy to find.
-                if (g < EarlyPictureLevels && MakeLevel(g, n, want, Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool))) is { } deeper) return deeper;
-                if (MakeLevel(g, n, want, lexicon.Words.Count) is { } deepest) return deepest;
+                if (g < EarlyPictureLevels && MakeLevel(g, n, want, Cap(g, Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool)))) is { } deeper) return deeper;
+                if (MakeLevel(g, n, want, Cap(g, lexicon.Words.Count)) is { } deepest) return deepest;
                 // No word's letters spell two picture words: the first levels then take the letters of two picture
                 // words together (e.g. two three-letter words sharing two letters make a four-letter set).
                 if (want >= 2 && g < EarlyPictureLevels)
-                    foreach (var pool in new[] { GridPool(g, n), Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool)), lexicon.Words.Count })
+                    foreach (var pool in new[] { GridPool(g, n), Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool)), lexicon.Words.Count }.Select(p => Cap(g, p)))
                         if (MakePairLevel(g, pool) is { } paired) return paired;
             }
         return MakeLevel(g, n, 0, GridPool(g, n));
@@ -149,7 +307,7 @@ public sealed class PackGenerator
 
     private GeneratedLevel? MakeLevel(int g, int n, int wantPictures, int pool)
     {
-        foreach (var stage in StagesFor(g))
+        foreach (var stage in StagesAt(g))
         {
             int tried = 0;
             for (int i = 0; i < pool && tried < 300; i++)
@@ -159,7 +317,7 @@ public sealed class PackGenerator
                 var key = SortedKey(root);
                 if (usedSets.Contains(key) || !Fresh(root, g)) continue;
                 if (wantPictures > 0 && DistinctArt(Spellable(root, lexicon.Words.Count)) < wantPictures) continue;
-                var words = Spellable(root, pool).Where(w => Fresh(w, g)).ToList();
+                var words = Spellable(root, pool).Where(w => Fresh(w, g) && !ArtSpent(w)).ToList();
                 if (words.Count < stage.MinWords) continue;
                 tried++;
                 words.Remove(root);
@@ -167,7 +325,8 @@ public sealed class PackGenerator
                 if (wantPictures > 0) PictureWordsFirst(words);
                 var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
                 if (layout.Count < stage.MinWords) continue;
-                if (wantPictures > 0 && DrawableCount(root, layout) < wantPictures) continue;
+                if (wantPictures > 0 && !DrawsWell(root, layout, wantPictures)) continue;
+                if (Reviewed && DrawsSpentArt(root, layout)) continue;
                 return Finish(g, root, Shuffle(root), layout);
             }
         }
@@ -213,21 +372,21 @@ public sealed class PackGenerator
 
     private GeneratedLevel? MakePairLevel(int g, int pool)
     {
-        foreach (var stage in StagesFor(g))
+        foreach (var stage in StagesAt(g))
         {
             int tried = 0;
             foreach (var set in PairSets(stage.Letters))
             {
                 if (tried >= 300) break;
                 if (usedSets.Contains(set)) continue;
-                var words = Spellable(set, pool).Where(w => Fresh(w, g)).ToList();
+                var words = Spellable(set, pool).Where(w => Fresh(w, g) && !ArtSpent(w)).ToList();
                 // A picture word used in the grid lately may still be drawn as a bonus word.
                 if (words.Count < stage.MinWords || DistinctArt(Spellable(set, lexicon.Words.Count)) < 2) continue;
                 tried++;
                 PictureWordsFirst(words, 0);
                 var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
                 if (layout.Count < stage.MinWords) continue;
-                if (DrawableCount(set, layout) < 2) continue;
+                if (!DrawsWell(set, layout, 2) || (Reviewed && DrawsSpentArt(set, layout))) continue;
                 return Finish(g, set, Shuffle(set), layout);
             }
         }
@@ -245,8 +404,8 @@ public sealed class PackGenerator
         words.InsertRange(after, pictured);
     }
 
-    /// <summary>The words the level's picture would show, counted as the game picks them (grid first, then bonus).</summary>
-    private int DrawableCount(string root, List<Placement> layout)
+    /// <summary>The words the level's picture would show, as the game picks them (grid first, then bonus).</summary>
+    private List<(string Word, string Art, bool Bonus)> Drawn(string root, List<Placement> layout)
     {
         var grid = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
         var level = new CombinedLevelBean
@@ -254,13 +413,27 @@ public sealed class PackGenerator
             levelBean = new LevelBean { PuzzleItems = layout.Select(p => new LevelPuzzleBean { puzzle = p.Word }).ToList() },
             bonusWords = Bonus(root, grid).ToArray(),
         };
-        return new LevelPictureLexicon(language.Code, pictures).DrawableWords(level).Count;
+        return pictureLexicon.DrawableWords(level);
     }
+
+    // Enough drawn words; under the reviewed rules one of them from the grid.
+    private bool DrawsWell(string root, List<Placement> layout, int wanted)
+    {
+        var drawn = Drawn(root, layout);
+        return drawn.Count >= wanted && (!Reviewed || drawn.Any(d => !d.Bonus));
+    }
+
+    // A picture word whose artwork is drawn in as many levels as a pack allows stays out of the grid.
+    private bool ArtSpent(string word) => pictures.TryGetValue(word, out var art) && artUses.GetValueOrDefault(art) >= maxArtUses;
+
+    private bool DrawsSpentArt(string root, List<Placement> layout) =>
+        pictures.Count > 0 && Drawn(root, layout).Any(d => artUses.GetValueOrDefault(d.Art) >= maxArtUses);
 
     private List<string> Bonus(string root, HashSet<string> grid) =>
         Spellable(root, lexicon.Words.Count).Where(w => !grid.Contains(w)).Take(40).ToList();
 
-    private bool Fresh(string word, int g) => !lastGridUse.TryGetValue(word, out var last) || g - last > ReuseGap;
+    private bool Fresh(string word, int g) =>
+        (!lastGridUse.TryGetValue(word, out var last) || g - last > (Reviewed ? FreshGap : ReuseGap)) && gridUses.GetValueOrDefault(word) < maxGridUses;
 
     /// <summary>Words of the first <paramref name="pool"/> list positions spellable from the letters, longest then most common first.</summary>
     private List<string> Spellable(string letters, int pool)
@@ -301,7 +474,13 @@ public sealed class PackGenerator
     private GeneratedLevel Finish(int g, string root, string letters, List<Placement> layout)
     {
         usedSets.Add(SortedKey(root));
-        foreach (var p in layout) lastGridUse[p.Word] = g;
+        foreach (var p in layout)
+        {
+            lastGridUse[p.Word] = g;
+            gridUses[p.Word] = gridUses.GetValueOrDefault(p.Word) + 1;
+        }
+        if (pictures.Count > 0)
+            foreach (var d in Drawn(root, layout)) artUses[d.Art] = artUses.GetValueOrDefault(d.Art) + 1;
         var grid = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
         var bonus = Bonus(root, grid);
         var bean = new LevelBean

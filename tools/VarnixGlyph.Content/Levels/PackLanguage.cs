@@ -25,6 +25,12 @@ public sealed record PackLanguage(
 {
     public bool HasDaily => DailyTo > 0;
 
+    /// <summary>The level languages whose packs were rebuilt under the reviewed rules (variety, difficulty plan,
+    /// pictures from the grid) and are held to them.</summary>
+    public static readonly IReadOnlySet<string> ReviewedCodes = new HashSet<string>(StringComparer.Ordinal) { "ru" };
+
+    public bool Reviewed => ReviewedCodes.Contains(Code);
+
     public static readonly IReadOnlyList<PackLanguage> All = new PackLanguage[]
     {
         new(0, "en", "en_50k.txt", new[] { "language-en" }, Checker.Hunspell, new[] { "en_US" }, Script.Latin, "", 3980, 403, 3979, 7, 10),

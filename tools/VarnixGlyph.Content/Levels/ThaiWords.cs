@@ -12,10 +12,17 @@ public static class ThaiWords
     /// <summary>A word must occur this often over all phrases to count as common.</summary>
     public const int MinCount = 10;
 
+    /// <summary>
+    /// A word must also stand alone, as a whole space-separated chunk of the subtitles, this often: pieces that the
+    /// segmentation cuts out of longer words (นาด, เกน, กระ) never do.
+    /// </summary>
+    public const int MinWholeCount = 20;
+
     public static Lexicon Build(PackLanguage language, WordSources sources, SourcePaths paths)
     {
         var dictionary = DictionaryWords();
         var counts = new Dictionary<string, long>(StringComparer.Ordinal);
+        var whole = new Dictionary<string, long>(StringComparer.Ordinal);
         var file = Path.Combine(paths.FrequencyDir, language.FrequencyFile);
         if (!File.Exists(file)) throw new FileNotFoundException("frequency list missing", file);
         int maxLen = dictionary.Max(w => w.Length);
@@ -25,8 +32,10 @@ public static class ThaiWords
             if (sp <= 0 || !long.TryParse(line[(sp + 1)..], out var count)) continue;
             foreach (var word in Segment(line[..sp].Trim(), dictionary, maxLen, wholeOnly: true))
                 counts[word] = counts.GetValueOrDefault(word) + count;
+            foreach (var chunk in line[..sp].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                if (dictionary.Contains(chunk)) whole[chunk] = whole.GetValueOrDefault(chunk) + count;
         }
-        return FromCounts(language, sources, counts, dictionary.Contains);
+        return FromCounts(language, sources, counts, w => dictionary.Contains(w) && (!language.Reviewed || whole.GetValueOrDefault(w) >= MinWholeCount));
     }
 
     public static Lexicon FromCounts(PackLanguage language, WordSources sources, Dictionary<string, long> counts, Func<string, bool> known)

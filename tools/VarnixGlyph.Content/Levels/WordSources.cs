@@ -23,14 +23,14 @@ public sealed class WordSources
 
     private readonly SourcePaths paths;
     private readonly Dictionary<string, HashSet<string>> allow = new();
-    private readonly Dictionary<string, HashSet<string>> block = new();
+    private readonly BlockList block;
     private Dictionary<string, List<string>>? profanity;
 
     public WordSources(SourcePaths paths)
     {
         this.paths = paths;
         ReadReview("allow.txt", allow);
-        ReadReview("block.txt", block);
+        block = BlockList.Read(Path.Combine(paths.ReviewDir, "block"));
     }
 
     // Review files: "code word" per line, "#" starts a comment.
@@ -50,8 +50,9 @@ public sealed class WordSources
     }
 
     /// <summary>On the block list of the language or of every language ("*").</summary>
-    public bool IsBlocked(string code, string lower) =>
-        (block.TryGetValue(code, out var b) && b.Contains(lower)) || (block.TryGetValue("*", out var all) && all.Contains(lower));
+    public bool IsBlocked(string code, string lower) => block.Contains(code, lower);
+
+    public BlockList Blocked => block;
 
     /// <summary>Frequency ranks of lower-case forms, the most common first.</summary>
     public Dictionary<string, int> Ranks(PackLanguage language)
@@ -63,7 +64,7 @@ public sealed class WordSources
         foreach (var line in File.ReadLines(file, Encoding.UTF8))
         {
             var sp = line.IndexOf(' ');
-            var w = (sp < 0 ? line : line[..sp]).Trim().ToLowerInvariant();
+            var w = FoldYo(language, (sp < 0 ? line : line[..sp]).Trim().ToLowerInvariant());
             if (w.Length > 0) ranks.TryAdd(w, rank);
             rank++;
         }
@@ -80,6 +81,9 @@ public sealed class WordSources
         }
         return ranks;
     }
+
+    /// <summary>Russian is written with Е for Ё throughout, as most print does: one spelling per word, never both.</summary>
+    public static string FoldYo(PackLanguage language, string lower) => language.Script == Script.Cyrillic ? lower.Replace('ё', 'е') : lower;
 
     /// <summary>The profanity entries of a language (English ones apply to every Latin-script language too).</summary>
     public Func<string, bool> ProfanityFilter(PackLanguage language)
@@ -136,8 +140,26 @@ public sealed class WordSources
         candidates.RemoveAll(c => !kept.Contains(c.Lower) && ((first.Contains(c.Lower) && c.Rank >= FirstNameRank) || (last.Contains(c.Lower) && c.Rank >= LastNameRank)));
         var accepted = Accept(language, candidates.Select(c => c.Lower).ToList());
         var words = candidates.Where(c => accepted.Contains(c.Lower))
-            .GroupBy(c => c.Upper).Select(g => new LexiconWord(g.Key, g.Min(x => x.Rank)));
-        return new Lexicon(language.Code, words);
+            .GroupBy(c => c.Upper).Select(g => new LexiconWord(g.Key, g.Min(x => x.Rank))).ToList();
+        var accented = AccentedForms(language, words);
+        return new Lexicon(language.Code, words.Where(w => !accented.ContainsKey(w.Word))) { Accented = accented };
+    }
+
+    /// <summary>
+    /// Bare forms whose accented form is the more common one (subtitles often drop accents: "mas" for "más"): the
+    /// bare form is left out, the accented one stays. Latin-script languages only; Russian folds Ё instead.
+    /// </summary>
+    public static Dictionary<string, string> AccentedForms(PackLanguage language, IReadOnlyList<LexiconWord> words)
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (language.Script != Script.Latin) return result;
+        var rank = words.ToDictionary(w => w.Word, w => w.Rank, StringComparer.Ordinal);
+        foreach (var g in words.Where(w => Lexicon.Bare(w.Word) != w.Word).GroupBy(w => Lexicon.Bare(w.Word)))
+        {
+            var best = g.OrderBy(w => w.Rank).ThenBy(w => w.Word, StringComparer.Ordinal).First();
+            if (rank.TryGetValue(g.Key, out var bare) && best.Rank < bare) result[g.Key] = best.Word;
+        }
+        return result;
     }
 
     public const int EnglishRankLimit = 20000;

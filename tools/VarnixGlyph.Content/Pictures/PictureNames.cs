@@ -219,8 +219,45 @@ public sealed class PictureNames
         return list;
     }
 
-    /// <summary>Picture word → atlas key for one level language, before matching against the level words.</summary>
+    /// <summary>
+    /// The reviewed picture list of a language (Pictures/Review/&lt;code&gt;.reviewed.txt: "WORD key" per line, '#'
+    /// starts a note), or null when the language has none yet. Where it exists, only its words are drawn.
+    /// </summary>
+    public static SortedDictionary<string, string>? Reviewed(string code)
+    {
+        var file = ContentEnvironment.SourceFile("Pictures", "Review", code + ".reviewed.txt");
+        return File.Exists(file) ? ParseReviewed(code, File.ReadLines(file, Encoding.UTF8)) : null;
+    }
+
+    public static SortedDictionary<string, string> ParseReviewed(string code, IEnumerable<string> lines)
+    {
+        var result = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var raw in lines)
+        {
+            var parts = raw.Split('#')[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (parts.Length != 2) throw new ContentBuildException($"Pictures/Review/{code}.reviewed.txt: '{raw}' is not 'WORD key'");
+            if (!result.TryAdd(KeyGlyphs.Upper(parts[0]), parts[1].ToLowerInvariant()))
+                throw new ContentBuildException($"Pictures/Review/{code}.reviewed.txt: '{parts[0]}' is listed twice");
+        }
+        return result;
+    }
+
+    /// <summary>Picture word → atlas key for one level language, before matching against the level words: the
+    /// reviewed list where the language has one, else the words the names give.</summary>
     public SortedDictionary<string, string> For(PackLanguage language)
+    {
+        if (Reviewed(language.Code) is { } reviewed)
+        {
+            foreach (var (w, k) in reviewed)
+                if (!Art.ContainsKey(k)) throw new ContentBuildException($"Pictures/Review/{language.Code}.reviewed.txt: '{w}' names {k}, which has no artwork");
+            return reviewed;
+        }
+        return Candidates(language);
+    }
+
+    /// <summary>Picture word → atlas key as the CLDR names and the reviewed additions give them.</summary>
+    public SortedDictionary<string, string> Candidates(PackLanguage language)
     {
         var locale = Locales[language.Code];
         var glyphs = KeyGlyphs.ForLanguage(language);

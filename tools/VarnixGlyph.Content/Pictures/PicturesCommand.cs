@@ -19,6 +19,7 @@ public static class PicturesCommand
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--draft")) return Draft(args.Where(a => a != "--draft").ToArray());
         bool sheets = args.Contains("--sheets");
         var o = LevelsCommand.Parse(args.Where(a => a != "--sheets").ToArray());
         var (password, key) = o.Secrets();
@@ -48,6 +49,29 @@ public static class PicturesCommand
             foreach (var code in o.Langs)
                 ContactSheet.Write(o.AssetsDir, files.Load(PackLanguage.ByCode(code))!, code,
                     Path.Combine(o.Root, "docs", "screens", $"levelpics-{code}.png"));
+        return 0;
+    }
+
+    /// <summary>
+    /// "pictures --draft": the picture words the names give that are words of the language's word list, most common
+    /// first, as lines of a reviewed list ("WORD key # emoji, English name, rank") for a reviewer to keep or strike.
+    /// </summary>
+    private static int Draft(string[] args)
+    {
+        var o = LevelsCommand.Parse(args);
+        var names = ForLanguages(o.Langs);
+        var sources = new WordSources(o.Paths);
+        foreach (var code in o.Langs)
+        {
+            var language = PackLanguage.ByCode(code);
+            var lexicon = LevelsCommand.LexiconFor(language, sources, o.Paths);
+            var candidates = names.Candidates(language);
+            foreach (var (w, k) in candidates.Where(kv => lexicon.Contains(kv.Key)).OrderBy(kv => lexicon.RankOf[kv.Key]))
+            {
+                var art = names.Art[k];
+                Console.WriteLine($"{w} {k} # {art.Emoji} {art.EnglishName}, rank {lexicon.RankOf[w]}");
+            }
+        }
         return 0;
     }
 
