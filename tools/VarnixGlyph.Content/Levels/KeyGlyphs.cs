@@ -24,7 +24,7 @@ public static class KeyGlyphs
         for (int cp = 0x0E01; cp <= 0x0E4E; cp++)
             if (cp < 0x0E3B || cp > 0x0E3F) list.Add(((char)cp).ToString());
         foreach (var c in Hiragana) list.Add(c.ToString());
-        list.AddRange(VarnixGlyph.App.SpriteSetAsset.AppendedKeys.Split(' '));
+        list.AddRange(VarnixGlyph.Kit.SpriteSetAsset.AppendedKeys.Split(' '));
         return list;
     }
 
