@@ -13,6 +13,7 @@ using VarnixGlyph.Platform;
 using VarnixGlyph.Home;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Startup;
+using VarnixGlyph.WordGrid;
 
 namespace VarnixGlyph.Boot;
 
@@ -78,6 +79,7 @@ public static class GameBoot
         PicturePlayModule.Register(context);
         TreeModule.Register(context);
         SettingsModule.Register(context);
+        WordGridModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.
@@ -87,6 +89,7 @@ public static class GameBoot
         {
             PopupLauncher.Ensure(world);
             AdLauncher.Ensure(world);
+            SceneLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

@@ -1,0 +1,226 @@
+#pragma warning disable CS8981 // the game's own lower-case class names
+using System.Collections;
+using System.Numerics;
+using Varnix.Engine;
+using VarnixGlyph.Kit;
+using VarnixGlyph.PicturePlay;
+using VarnixGlyph.Platform;
+using vexel.model;
+
+namespace VarnixGlyph.WordGrid;
+
+/// <summary>
+/// Normal levels on the word-grid board: the level to play, the saved progress of the latest level, and the
+/// success step (latest level, chapter end, level-end ad, finish panel). A replayed earlier level never moves the
+/// latest level and never touches the latest level's saved progress.
+/// </summary>
+public abstract class gameCtroP : GameScene
+{
+    public int usehint;
+
+    /// <summary>The level was the latest when it was set up (not a replay).</summary>
+    protected bool playingLatest;
+
+    public override void wakeinit()
+    {
+        base.wakeinit();
+        if (ShareClass.guan == -1)
+        {
+            int count = BoardHooks.LevelProvider().GetTotalLevelCount();
+            ShareClass.guan = Math.Clamp(BoardHooks.LatestLevel(), 0, Math.Max(0, count - 1));
+            BoardHooks.PackNow(-1);
+        }
+    }
+
+    protected override void Start()
+    {
+        Invoke(BoardHooks.PreloadPopups, 2f);
+        base.Start();
+    }
+
+    public override void GameReady()
+    {
+        base.GameReady();
+        usehint = 0;
+        playingLatest = ShareClass.guan == BoardHooks.LatestLevel();
+    }
+
+    /// <summary>Writes the progress after a found word; the last word advances the latest level instead.</summary>
+    public override void jiluJINdu()
+    {
+        bool latest = playingLatest && ShareClass.guan == BoardHooks.LatestLevel();
+        if (sucflag)
+        {
+            if (latest) BoardHooks.AddLatestLevel(true);
+            if (latest) PrefStore.DeleteKey(ShareClass.FINISHWORD);
+            return;
+        }
+        if (latest) PrefStore.SetString(ShareClass.FINISHWORD, ProgressNow());
+    }
+
+    public override void success(bool skip)
+    {
+        if (successHandled) return;
+        successHandled = true;
+        BoardHooks.LevelSuccess(skip);
+        // The saved progress belongs to the latest level; a replayed level leaves it alone.
+        if (playingLatest) PrefStore.DeleteKey(ShareClass.FINISHWORD);
+        PrefStore.DeleteKey(GlyphonController.SkipCounterKey);
+        finishparent.pageFflag = false;
+        if (ShareClass.guan == BoardHooks.LatestLevel() && skip) BoardHooks.AddLatestLevel(false);
+        else if (ShareClass.guan == BoardHooks.LatestLevel())
+        {
+            Log.Error($"level {ShareClass.guan + 1} solved but the latest level did not move on; unlocking the next now");
+            BoardHooks.AddLatestLevel(true);
+        }
+        if (BoardHooks.ChapterFinished())
+        {
+            finishparent.pageFflag = true;
+            ShareClass.Pack += 1;
+        }
+        if (skip) return;
+        GameServices.Ads.LevelEndAd(startSuccesstor);
+        StartRoutine(CheckAdState());
+    }
+
+    private IEnumerator CheckAdState()
+    {
+        yield return Wait.Seconds(2f);
+        Log.Debug("word grid: level-end ad check");
+        if (GameServices.Ads.InterstitialPending) ADfinish();
+    }
+
+    public void startSuccesstor()
+    {
+        if (IsDestroyed) return;
+        StartRoutine(NextFrame());
+    }
+
+    private IEnumerator NextFrame()
+    {
+        yield return null;
+        ADfinish();
+    }
+
+    public override void ADfinish()
+    {
+        if (finishOpened || !sucflag) return;
+        finishOpened = true;
+        finishparent.Open();
+    }
+
+    /// <summary>Skips the level (the skip tool has charged its coins).</summary>
+    public override void skiplevel()
+    {
+        sucflag = true;
+        success(true);
+        ShareClass.guan += 1;
+        sucClear();
+    }
+
+    public override void nextbtn()
+    {
+        if (Array.Exists(vstr, w => w == "")) return;
+        skiplevel();
+    }
+}
+
+/// <summary>The classic look ("Game"): straight path, text candidate, the keys slide in from below.</summary>
+public sealed class GameControl : gameCtroP
+{
+    public const int Radius = 280;
+
+    /// <summary>The counted-letter button's group.</summary>
+    public CanvasGroup? buykeyCanv;
+
+    protected override int WheelRadius => Radius;
+
+    public override void initGame()
+    {
+        try
+        {
+            initguanword();
+            if (keyPanl != null)
+            {
+                var home = keyPanl.AnchoredPosition;
+                keyPanl.AnchoredPosition = new Vector2(home.X, -1460);
+                keyPanl.AnchorMoveYTo(home.Y, 0.8f, Ease.OutBack);
+            }
+            keyReady(Radius);
+            GameReady();
+            initkeySyNum();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("word grid: level set-up failed: " + e.Message);
+        }
+        // The keys open out from the centre, as on the themed board.
+        StartRoutine(KeyAnimation());
+    }
+
+    public override void buykeySet(bool flag)
+    {
+        if (buykeyCanv == null) return;
+        buykeyCanv.Node.SetActive(ShareClass.guan >= 16);
+        buykeyCanv.Alpha = flag ? 0.4f : 1f;
+    }
+}
+
+/// <summary>The themed look: curved path, letter tiles, leaves on the keys; the keys shrink away when the level is won.</summary>
+public class Game2Control : gameCtroP
+{
+    public const int Radius = 260;
+
+    public Node? zheimobj;
+    public Label? frequencyBtnText;
+
+    protected override int WheelRadius => Radius;
+
+    protected override void Start()
+    {
+        if (frequencyBtnText != null) frequencyBtnText.Text = "250";
+        base.Start();
+    }
+
+
+    public override void initGame()
+    {
+        try
+        {
+            initguanword();
+            keyReady(Radius);
+            StartRoutine(KeyAnimation());
+            GameReady();
+            initkeySyNum();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error("word grid: level set-up failed: " + e.Message);
+            StartRoutine(KeyAnimation());
+        }
+    }
+
+    /// <summary>Key after key shrinks away with its sparkle, then the success.</summary>
+    public override void BeforSuccess()
+    {
+        var seq = new Sequence().SetTarget(Node);
+        foreach (var k in keylist)
+        {
+            var key = k;
+            seq.Append(key.Node.ScaleTo(0.01f, 0.1f));
+            seq.AppendCallback(() =>
+            {
+                if (key is Kthemes t) foreach (var p in t.lizi) p?.Play();
+            });
+        }
+        seq.AppendInterval(0.6f).AppendCallback(() => success(false));
+    }
+
+    public override void buykeySet(bool flag) => zheimobj?.SetActive(flag);
+
+    protected override void OnDestroy()
+    {
+        KeyParent.keys.Clear();
+        base.OnDestroy();
+    }
+}
