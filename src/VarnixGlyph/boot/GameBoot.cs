@@ -14,6 +14,7 @@ using VarnixGlyph.Home;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Startup;
 using VarnixGlyph.WordGrid;
+using VarnixGlyph.Navigation;
 
 namespace VarnixGlyph.Boot;
 
@@ -80,6 +81,7 @@ public static class GameBoot
         TreeModule.Register(context);
         SettingsModule.Register(context);
         WordGridModule.Register(context);
+        NavigationModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.

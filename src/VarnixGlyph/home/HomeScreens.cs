@@ -80,6 +80,19 @@ public static class HomeScreens
         var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(150, 150)).Node;
         var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 215), new Vector2(150, 150)).Node;
 
+        // The chapter list, in the top left corner.
+        var chapters = ScreenKit.Picture(canvas, "ChaptersBtn", common.Get("coin_pill"), new Vector2(0f, 1f), new Vector2(190, -120), new Vector2(300, 100), sliced: true);
+        chapters.Color = Color.FromHex("#2E6B1F");
+        var chaptersText = ScreenKit.TableText(chapters.Node, "Text", "Common", "Chapter", "Chapter", 48, new Vector2(260, 80), Color.White);
+        ScreenKit.ButtonText(chaptersText);
+        string chapterScene = themed ? SceneNames.Page2 : SceneNames.Page;
+        ScreenKit.Clickable(chapters.Node, () =>
+        {
+            PlaySound.playsound(0);
+            HomeHooks.ReadChapter();
+            PreLoading.instance.loadScene(chapterScene);
+        });
+
         var shade = ScreenKit.Shade(canvas);
 
         HomeScreenBase home;
