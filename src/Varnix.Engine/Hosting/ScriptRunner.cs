@@ -15,6 +15,7 @@ namespace Varnix.Engine;
 ///                     or TypeName[i], the i-th (from 0) live component of that type in tree order ("Button[2]")
 /// tapat X Y           the same at a design-canvas point (y up)
 /// drag X1 Y1 X2 Y2 …  press at the first point, move through the others a few units a frame, release at the last
+///                     (a last word "hold" keeps the pointer down, for a picture of the swipe)
 /// key NAME            ESC ENTER BACKSPACE TAB SPACE LEFT RIGHT UP DOWN F1-F12 A-Z 0-9 (and the engine's key names)
 /// type TEXT           text entry (the rest of the line)
 /// shot FILE.png       a screenshot of the window
@@ -214,7 +215,7 @@ public sealed class ScriptRunner
                 Invoke(cmd);
                 return host.RunFrame();
             case ScriptVerb.Drag:
-                return Drag(cmd.Points);
+                return Drag(cmd.Points, release: cmd.Text != "hold");
             case ScriptVerb.Game:
             {
                 var withText = TestCommandWithText(cmd.Text);
@@ -246,7 +247,7 @@ public sealed class ScriptRunner
         return host.RunFrame();
     }
 
-    private bool Drag(IReadOnlyList<Vector2> points)
+    private bool Drag(IReadOnlyList<Vector2> points, bool release)
     {
         World.Input.PointerDown(points[0]);
         if (!host.RunFrame()) return false;
@@ -261,6 +262,7 @@ public sealed class ScriptRunner
                 if (!host.RunFrame()) return false;
             }
         }
+        if (!release) return true;
         World.Input.PointerUp(points[^1]);
         return host.RunFrame();
     }
@@ -374,7 +376,7 @@ public sealed class ScriptRunner
                 "dump" => new ScriptCommand(lineNo, ScriptVerb.Dump, Need(lineNo, verb, rest, "a file name")),
                 "quit" => args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Quit) : throw new ScriptException(lineNo, "quit takes no argument"),
                 "invoke" => InvokeCommand(lineNo, args, testMode),
-                "drag" => new ScriptCommand(lineNo, ScriptVerb.Drag) { Points = DragPoints(lineNo, args) },
+                "drag" => new ScriptCommand(lineNo, ScriptVerb.Drag, args.Length > 0 && args[^1] == "hold" ? "hold" : "") { Points = DragPoints(lineNo, args.Length > 0 && args[^1] == "hold" ? args[..^1] : args) },
                 _ when TestCommandWithText(verb) != null => testMode
                     ? (args.Length > 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) { Method = rest } : throw new ScriptException(lineNo, $"{verb} needs an argument"))
                     : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),

@@ -110,7 +110,12 @@ public abstract class GameScene : Component
         level = BoardHooks.LevelProvider().GetLevel(g) ?? throw new InvalidOperationException($"no level {g + 1} in the level pack");
         if (title != null) title.Text = LevelCaption(g);
         var pool = vkarry ?? throw new InvalidOperationException("no pools on the board");
-        if (valuePanel != null) Generalfunction.instance.setPanV(valuePanel.Size.X, valuePanel.Size.Y);
+        // The board's usable size (the screen keeps its own name, and with it the pictures it loaded).
+        if (valuePanel != null)
+        {
+            Generalfunction.panx = valuePanel.Size.X - 60;
+            Generalfunction.pany = valuePanel.Size.Y - 60;
+        }
         Vsize = Generalfunction.instance.CrossValue(level.levelBean, pool.Getvbtn, null, out var cells, out var words);
         valuearr = cells;
         vstr = words;
