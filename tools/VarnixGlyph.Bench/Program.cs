@@ -6,8 +6,14 @@ internal static class Program
 {
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- --filter '*'
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- frames      (frame-time percentiles of Game2)
+    // dotnet run -c Release --project tools/VarnixGlyph.Bench -- wordgrid-frames   (the word-grid board during drags)
     private static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "wordgrid-frames")
+        {
+            WordGridFrameTimes.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "frames")
         {
             FrameTimes.Run();

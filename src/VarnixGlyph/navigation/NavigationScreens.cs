@@ -25,6 +25,9 @@ public static class NavigationScreens
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
     public static readonly Color CurrentCaption = new(0f, 0.83137256f, 1f, 1);
     public static readonly Color Night = Color.FromHex("#163A5F");
+
+    /// <summary>The back of a locked tile or row: dark enough for the locked title and caption colours.</summary>
+    public static readonly Color LockedBack = Color.FromHex("#33506BDD");
     public static readonly Color Leaf = Color.FromHex("#5BAE3C");
     public static readonly Color Amber = Color.FromHex("#FF9F1C");
 
@@ -182,7 +185,9 @@ public abstract class ChapterListBase : Component
         int state = ChapterLayout.ChapterState(c, current);
         var common = ScreenKit.Set("common");
         var bg = tile.AddComponent(new Image());
-        bg.Color = state < 0 ? Color.FromHex("#E9DCC4") : Themed ? Color.FromHex("#FFF8EA") : Color.FromHex("#245A8C");
+        bg.Color = state < 0 ? NavigationScreens.LockedBack
+            : state == 0 ? (Themed ? Color.FromHex("#E3F5D6") : Color.FromHex("#2F7FC1"))
+            : Themed ? Color.FromHex("#FFF8EA") : Color.FromHex("#245A8C");
         var ink = Themed ? Color.FromHex("#4A3426") : Color.White;
         var name = NavigationScreens.Caption(tile, "title", NavigationScreens.ChapterName(c), 48, new Vector2(430, 70), state < 0 ? NavigationScreens.Locked : ink, new Vector2(-190, 22));
         int letters = c < ShareClass.Maxletter.Count ? ShareClass.Maxletter[c] : 0;
@@ -195,10 +200,8 @@ public abstract class ChapterListBase : Component
             int passed = LevelManager.GetLatestLevel() - v[0];
             NavigationScreens.Caption(tile, "guanka", passed.ToString(CultureInfo.InvariantCulture) + "/" + v[1].ToString(CultureInfo.InvariantCulture), 44,
                 new Vector2(200, 70), Themed ? NavigationScreens.Leaf : NavigationScreens.Amber, new Vector2(330, 0), TextAnchor.MiddleRight);
-            var frame = tile.AddChild("ztai");
-            frame.Stretch(-6, -6, -6, -6);
-            frame.AddComponent(new Image { Color = Themed ? NavigationScreens.Leaf : NavigationScreens.CurrentCaption, RaycastTarget = false });
-            frame.SiblingIndex = 0;
+            var mark = ScreenKit.Picture(tile, "ztai", null, new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(12, Look.TileHeight - 24));
+            mark.Color = Themed ? NavigationScreens.Leaf : NavigationScreens.CurrentCaption;
         }
         else if (state > 0)
         {

@@ -347,14 +347,6 @@ public static class SettingsPanels
         }
 
         var ok = Button(card.Node, "OkBtn", "btn_green", PopupParts.GreenEdge, 0, cardH - 60 - ButtonHeight / 2, 440, "Common", "OK", "OK", dialog.guan, 56);
-        // The look chooser: the picture crossword or the classic letter wheel.
-        var looks = ScreenKit.Picture(card.Node, "LooksBtn", common.Get("icon_shuffle"), new Vector2(0f, 0f), new Vector2(110, 60 + ButtonHeight / 2), new Vector2(110, 110));
-        looks.Color = PopupParts.GreenEdge;
-        ScreenKit.Clickable(looks.Node, () =>
-        {
-            PlaySound.playsound(0);
-            ThemesQiehuan.Open();
-        });
         root.AddComponent(new WindowsAnim { title = ribbon, animObj = [ok] });
         root.AddComponent(dialog);
         return root;
@@ -391,11 +383,7 @@ public static class SettingsPanels
         // The look chooser: the picture crossword or the classic letter wheel.
         var looks = ScreenKit.Picture(card.Node, "LooksBtn", common.Get("icon_shuffle"), new Vector2(0f, 0f), new Vector2(110, 60 + ButtonHeight / 2), new Vector2(110, 110));
         looks.Color = PopupParts.GreenEdge;
-        ScreenKit.Clickable(looks.Node, () =>
-        {
-            PlaySound.playsound(0);
-            ThemesQiehuan.Open();
-        });
+        ScreenKit.Clickable(looks.Node, dialog.OpenLooks);
         root.AddComponent(new WindowsAnim { title = ribbon, animObj = [ok] });
         root.AddComponent(dialog);
         return root;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Varnix.Engine;
+using VarnixGlyph.Kit;
 using VarnixGlyph.PicturePlay;
 
 namespace VarnixGlyph.WordGrid;
@@ -38,6 +39,7 @@ public sealed class WordGridLauncher : Component
     /// <summary>Types the first missing word and waits until its reveal has run.</summary>
     public static IEnumerator SolveWord(GameScene game)
     {
+        yield return ClosePopups();
         yield return Wait.Until(() => game.IsDestroyed || game.sucflag || game.Ready);
         if (game.IsDestroyed || game.sucflag) yield break;
         int k = Array.FindIndex(game.vstr, w => !game.vstrF.Contains(w));
@@ -51,6 +53,8 @@ public sealed class WordGridLauncher : Component
     {
         for (int guard = 0; guard < 64 && !game.IsDestroyed && !game.sucflag; guard++)
         {
+            // A popup over the board (the rating prompt after a level) is answered as a player would: back.
+            yield return ClosePopups();
             yield return Wait.Until(() => game.IsDestroyed || game.sucflag || game.Ready);
             if (game.IsDestroyed || game.sucflag) break;
             int k = Array.FindIndex(game.vstr, w => !game.vstrF.Contains(w));
@@ -58,6 +62,16 @@ public sealed class WordGridLauncher : Component
             yield return TypeWord(game, game.vstr[k]);
         }
         yield return Wait.Until(() => game.IsDestroyed || game.Revealing == 0);
+    }
+
+    private static IEnumerator ClosePopups()
+    {
+        for (int i = 0; i < 8 && tanchuang.nowPopup is { } popup && popup is not finishparent; i++)
+        {
+            yield return Wait.Seconds(1f);
+            if (tanchuang.nowPopup == popup) popup.tyback();
+            yield return Wait.Seconds(0.6f);
+        }
     }
 
     private static IEnumerator TypeWord(GameScene game, string word)

@@ -67,7 +67,16 @@ public sealed class WheelLayout
         suiji();
     }
 
-    public void suiji() => WheelRing.Shuffle(position);
+    public void suiji()
+    {
+        if (Dealt) WheelRing.Shuffle(position);
+    }
+
+    /// <summary>
+    /// The ring is shuffled; a scripted run may turn it off (<c>--set wheel.shuffle=false</c>) so that its drags find
+    /// each letter where the level's letter string puts it, clockwise.
+    /// </summary>
+    public static bool Dealt => !GameSettings.HasKey("wheel.shuffle") || GameSettings.GetBool("wheel.shuffle", true);
 
     internal static void ResetStatics() => single = null;
 }

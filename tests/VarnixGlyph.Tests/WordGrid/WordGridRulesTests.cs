@@ -78,9 +78,13 @@ public class WordGridRulesTests
     [InlineData("E", new[] { 1, 3 }, -1)]
     [InlineData("a", new int[0], 0)]
     [InlineData("Z", new int[0], -1)]
+    [InlineData("é", new int[0], 4)]
+    [InlineData("ж", new int[0], 5)]
+    [InlineData("ั", new int[0], 6)]
+    [InlineData("ょ", new int[0], 7)]
     public void A_typed_letter_takes_the_next_free_key_with_that_letter(string letter, int[] selected, int expected)
     {
-        var letters = new[] { "A", "E", "T", "E" };
+        var letters = new[] { "A", "E", "T", "E", "É", "Ж", "ั", "ょ" };
         Assert.Equal(expected, KeySelectionRule.KeyForLetter(letters, selected, letter));
     }
 
