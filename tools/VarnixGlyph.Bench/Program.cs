@@ -9,6 +9,11 @@ internal static class Program
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- wordgrid-frames   (the word-grid board during drags)
     private static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "wordgrid-setup")
+        {
+            WordGridSetUpTimes.Run();
+            return;
+        }
         if (args.Length > 0 && args[0] == "wordgrid-frames")
         {
             WordGridFrameTimes.Run();

@@ -50,11 +50,13 @@ internal sealed class WordGridScreen : IDisposable
 }
 
 /// <summary>
-/// The word-grid board: a level set-up on the same board (layout, pools, wheel: what Next does), and the chapter list
-/// of English (74 chapters) built from nothing.
+/// The word-grid board's level set-up on the same board (layout, pools, wheel: what Next does). One set-up an
+/// invocation, and between invocations the screen runs 1.5 s of frames, as it does while the level plays, so that
+/// the set-up's tweens and routines have ended before the next set-up.
 /// </summary>
 [MemoryDiagnoser]
-public class WordGridBenchmark
+[InvocationCount(1)]
+public class WordGridSetUpBenchmark
 {
     private WordGridScreen screen = null!;
     private int step;
@@ -69,6 +71,25 @@ public class WordGridBenchmark
         screen.Game.sucClear();
         return screen.Game.keylist.Count;
     }
+
+    [IterationCleanup]
+    public void Play()
+    {
+        for (int i = 0; i < 90; i++) screen.Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => screen.Dispose();
+}
+
+/// <summary>The chapter list of English (74 chapters) built from nothing: the screen and its first frame.</summary>
+[MemoryDiagnoser]
+public class ChapterListBenchmark
+{
+    private WordGridScreen screen = null!;
+
+    [GlobalSetup]
+    public void Setup() => screen = new WordGridScreen(latest: 40);
 
     [Benchmark(Description = "chapter list Page2, English 74 chapters: screen built and its first frame")]
     public int ChapterList()
@@ -113,5 +134,30 @@ internal static class WordGridFrameTimes
         Array.Sort(times);
         string P(double q) => times[Math.Min(frames - 1, (int)(q * frames))].ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"Game (word grid) frame during drags (update + draw list), {frames} frames: p50 {P(0.50)} ms, p95 {P(0.95)} ms, p99 {P(0.99)} ms, max {times[^1].ToString("0.000", CultureInfo.InvariantCulture)} ms");
+    }
+}
+
+/// <summary>
+/// Level set-ups timed one by one, each followed by frames as the screen runs them (so the set-up's routines and
+/// tweens end before the next). <c>-- wordgrid-setup</c>
+/// </summary>
+internal static class WordGridSetUpTimes
+{
+    public static void Run(int count = 300)
+    {
+        using var screen = new WordGridScreen(latest: 40);
+        var times = new double[count];
+        var sw = new Stopwatch();
+        for (int i = 0; i < count; i++)
+        {
+            ShareClass.guan = 30 + i % 15;
+            sw.Restart();
+            screen.Game.sucClear();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            for (int f = 0; f < 90; f++) screen.Frame();
+        }
+        Array.Sort(times);
+        string P(double q) => times[Math.Min(count - 1, (int)(q * count))].ToString("0.000", CultureInfo.InvariantCulture);
+        Console.WriteLine($"word-grid level set-up, {count} set-ups: p50 {P(0.50)} ms, p95 {P(0.95)} ms, max {times[^1].ToString("0.000", CultureInfo.InvariantCulture)} ms");
     }
 }
