@@ -178,6 +178,7 @@ public abstract class GameScene : Component
 
     public virtual void GameReady()
     {
+        GameServices.Ads.CacheInterstitial();
         sucflag = false;
         ep?.init(level?.bonusWords ?? Array.Empty<string>(), IsNormal && ShareClass.guan == BoardHooks.LatestLevel());
         spWnum = -1;

@@ -140,6 +140,8 @@ public abstract class KeyParent : Component, IPoolKey
     /// <summary>The selection step for this key (pointer pressed on it, or entering it while held).</summary>
     public KeyStep panduan()
     {
+        // No swipe while an ad or its wait covers the screen.
+        if (GameServices.Ads.FullScreenUp) return KeyStep.Ignored;
         if (!huacflag && ((ShareClass.zhepanl?.ActiveInHierarchy ?? false) || ShareClass.Epanlf))
         {
             clear();

@@ -139,6 +139,7 @@ public static class WordGridBoard
         var count = ScreenKit.Text(bonus.Node, "Count", "", 44, new Vector2(90, 60), Color.White, new Vector2(0.5f, 0), new Vector2(0, -30));
         count.OutlineColor = Deep;
         game.ep = logic.AddComponent(new Epanl { Ewordnum = count });
+        BuildBooster(root, common, (gameCtroP)game, themed);
 
         var praise = root.AddChild("Praise").Place(new Vector2(0.5f, 1), new Vector2(0, BoardTop - BoardHeight / 2), new Vector2(800, 400));
         praise.AddComponent(new guli { praert = praise, gpro = Game2Board.MakePraise });
@@ -153,6 +154,34 @@ public static class WordGridBoard
         logic.AddComponent(game);
         root.SetActive(true);
         return game;
+    }
+
+    /// <summary>The counted-letter booster: above the bonus button, from level 17 on.</summary>
+    private static void BuildBooster(Node root, Dictionary<string, Sprite> common, gameCtroP game, bool themed)
+    {
+        var node = root.AddChild("BuyKeyBtn").Place(new Vector2(1, 0), new Vector2(-110, WheelY - 90), new Vector2(130, 130));
+        node.AddComponent(new Image { Sprite = common.Get("particle_dot"), Color = Amber });
+        ScreenKit.Picture(node, "Icon", common.Get("icon_hint_many"), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(80, 80));
+        var price = ScreenKit.Text(node, "Price", "", 36, new Vector2(120, 50), Color.White, new Vector2(0.5f, 0), new Vector2(0, -12));
+        price.OutlineColor = Deep;
+        game.buykeyobj = ScreenKit.Clickable(node, game.buykeybtn);
+        game.buykprb = parent =>
+        {
+            var n = parent.AddChild("BoosterIcon").Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
+            n.AddComponent(new Image { Sprite = common.Get("icon_hint_many"), RaycastTarget = false });
+            n.AddComponent(new ArcMove());
+            return n;
+        };
+        if (game is GameControl classic) classic.buykeyCanv = node.AddComponent(new CanvasGroup());
+        else if (game is Game2Control t)
+        {
+            var cover = ScreenKit.Picture(node, "zheimobj", common.Get("particle_dot"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+            cover.Color = new Color(0, 0, 0, 0.45f);
+            cover.Node.SetActive(false);
+            t.zheimobj = cover.Node;
+            t.frequencyBtnText = price;
+        }
+        if (!themed) price.Text = gameCtroP.BoosterPrice().ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static void BuildCoins(Node root, Dictionary<string, Sprite> common)

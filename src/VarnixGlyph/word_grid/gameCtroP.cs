@@ -2,6 +2,7 @@
 using System.Collections;
 using System.Numerics;
 using Varnix.Engine;
+using VarnixGlyph.Anim;
 using VarnixGlyph.Kit;
 using VarnixGlyph.PicturePlay;
 using VarnixGlyph.Platform;
@@ -118,6 +119,49 @@ public abstract class gameCtroP : GameScene
         sucClear();
     }
 
+    /// <summary>The counted-letter booster's price: the test-hint price for its test users, else 250.</summary>
+    public static Func<int> BoosterPrice { get; set; } = () =>
+        Config.TestHintStrategy.GetIsTestHintUser() ? Config.TestHintStrategy.frequencyToolPrice : 250;
+
+    /// <summary>Makes the booster icon that flies from the button to a key's badge (the board's template).</summary>
+    public Func<Node, Node>? buykprb;
+
+    /// <summary>The booster button.</summary>
+    public Button? buykeyobj;
+
+    /// <summary>Buys the counted-letter booster for this level: coins off, icons fly to the keys, the counts appear.</summary>
+    public void buykeybtn()
+    {
+        BoardHooks.PlaySound(0);
+        if (buykeyobj != null) buykeyobj.Interactable = false;
+        int price = BoosterPrice();
+        if (GameServices.Wallet.Balance < price)
+        {
+            BoardHooks.OpenShop(true);
+            if (buykeyobj != null) buykeyobj.Interactable = true;
+            return;
+        }
+        GameServices.Wallet.Spend(price);
+        if (buykprb != null && buykeyobj != null)
+        {
+            var parent = Node.Parent ?? Node;
+            foreach (var k in keylist)
+            {
+                var icon = buykprb(parent);
+                icon.Position = buykeyobj.Node.Position;
+                var target = k.NumInGameT?.Node.Parent ?? k.Node;
+                var arc = icon.GetComponent<ArcMove>();
+                if (arc != null) arc.end = new Vector3(target.Position, 0);
+            }
+        }
+        Invoke(afterbuyKey, 0.5f);
+        buykeySuccess();
+    }
+
+    public void afterbuyKey() => keybuySet(true, true);
+
+    public void buykeySuccess() => PrefStore.SetInt(BuyKeyLevelKey, ShareClass.guan);
+
     public override void nextbtn()
     {
         if (Array.Exists(vstr, w => w == "")) return;
@@ -160,6 +204,7 @@ public sealed class GameControl : gameCtroP
 
     public override void buykeySet(bool flag)
     {
+        if (buykeyobj != null) buykeyobj.Interactable = !flag;
         if (buykeyCanv == null) return;
         buykeyCanv.Node.SetActive(ShareClass.guan >= 16);
         buykeyCanv.Alpha = flag ? 0.4f : 1f;
@@ -178,7 +223,7 @@ public class Game2Control : gameCtroP
 
     protected override void Start()
     {
-        if (frequencyBtnText != null) frequencyBtnText.Text = "250";
+        if (frequencyBtnText != null) frequencyBtnText.Text = BoosterPrice().ToString(System.Globalization.CultureInfo.InvariantCulture);
         base.Start();
     }
 
@@ -216,7 +261,12 @@ public class Game2Control : gameCtroP
         seq.AppendInterval(0.6f).AppendCallback(() => success(false));
     }
 
-    public override void buykeySet(bool flag) => zheimobj?.SetActive(flag);
+    public override void buykeySet(bool flag)
+    {
+        if (buykeyobj != null) buykeyobj.Interactable = !flag;
+        zheimobj?.SetActive(flag);
+        frequencyBtnText?.Node.SetActive(ShareClass.guan >= 16);
+    }
 
     protected override void OnDestroy()
     {

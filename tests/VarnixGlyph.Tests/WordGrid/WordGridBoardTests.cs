@@ -17,7 +17,9 @@ internal sealed class WordGridFixture : IDisposable
     public readonly LevelProvider Provider;
     public HeadlessHost Host { get; private set; }
 
-    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null)
+    public readonly List<bool> ShopOpened = new();
+
+    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0)
     {
         Store = store ?? new MemoryPrefBackend();
         PrefStore.Use(Store);
@@ -28,6 +30,9 @@ internal sealed class WordGridFixture : IDisposable
         LevelManager.lang = 0;
         LevelManager.bonusWordProvider = new BonusWordProvider(0);
         if (store == null) LevelManager.SetLatestLevel(0, latest);
+        if (coins > 0) PrefStore.SetInt(StoredWallet.TotalcoinKey, coins);
+        BoardHooks.OpenShop = ShopOpened.Add;
+        gameCtroP.BoosterPrice = () => 250;
         BoardHooks.LevelProvider = () => Provider;
         BoardHooks.AddLatestLevel = _ =>
         {
@@ -38,8 +43,8 @@ internal sealed class WordGridFixture : IDisposable
         ShareClass.Theme = 0;
         ShareClass.guan = guan;
         Host = new HeadlessHost();
-        WordGridBoard.Register(Host.World.Scenes, testMode: false);
-        Host.World.Scenes.Load(SceneNames.Game);
+        WordGridBoard.Register(Host.World.Scenes, testMode: themed);
+        Host.World.Scenes.Load(themed ? WordGridBoard.ThemedScene : SceneNames.Game);
         Host.Advance(1.5f);
     }
 
@@ -260,5 +265,82 @@ public class WordGridBoardTests
         f.Host.Advance(3f);
         Assert.Equal(1, LevelManager.GetLatestLevel(0));
         Assert.Equal("AB;,CD,A0,B0,", PrefStore.GetString(ShareClass.FINISHWORD));
+    }
+
+    static LevelProvider LongPack()
+    {
+        var list = Enumerable.Range(0, 18).Select(_ => new CombinedLevelBean { levelBean = Levels.CatCupToe() }).ToList();
+        return new LevelProvider(0) { levelList = list };
+    }
+
+    [Fact]
+    public void The_counted_letter_booster_shows_what_is_still_needed_and_stays_for_its_level()
+    {
+        var store = new MemoryPrefBackend();
+        PrefStore.Use(store);
+        LevelManager.SetLatestLevel(0, 16);
+        using (var f = new WordGridFixture(LongPack(), guan: 16, store: store, coins: 300))
+        {
+            var game = (gameCtroP)f.Game;
+            Assert.True(game.buykeyobj!.Interactable);
+            game.buykeybtn();
+            Assert.Equal(50, GameServices.Wallet.Balance);
+            Assert.Equal(16, PrefStore.GetInt(GameScene.BuyKeyLevelKey));
+            f.Host.Advance(0.6f);
+            Assert.True(KeyParent.buykey);
+            Assert.False(game.buykeyobj.Interactable);
+            Assert.Equal((2, 1, 2, 1), (f.Key('C').NuminG, f.Key('A').NuminG, f.Key('T').NuminG, f.Key('U').NuminG));
+            f.Swipe("CAT");
+            f.Settle();
+            Assert.Equal((1, 0, 1), (f.Key('C').NuminG, f.Key('A').NuminG, f.Key('T').NuminG));
+            // A key whose letter is no longer needed cannot be taken.
+            f.Host.PointerDown(f.At(f.Key('A')));
+            f.Host.Frame();
+            Assert.Empty(KeyParent.keys);
+            f.Host.PointerUp(f.At(f.Key('A')));
+            f.Host.Frame();
+        }
+        using var g = new WordGridFixture(LongPack(), guan: 16, store: store);
+        Assert.True(KeyParent.buykey);
+    }
+
+    [Fact]
+    public void Without_the_coins_the_booster_opens_the_shop_and_takes_nothing()
+    {
+        using var f = new WordGridFixture(LongPack(), guan: 16, latest: 16, coins: 100);
+        ((gameCtroP)f.Game).buykeybtn();
+        Assert.Equal(new[] { true }, f.ShopOpened);
+        Assert.Equal(100, GameServices.Wallet.Balance);
+        Assert.False(PrefStore.HasKey(GameScene.BuyKeyLevelKey));
+        Assert.True(((gameCtroP)f.Game).buykeyobj!.Interactable);
+    }
+
+    [Fact]
+    public void The_themed_board_draws_a_curve_through_the_keys_and_lets_the_keys_go_when_the_level_is_won()
+    {
+        using var f = new WordGridFixture(Pack(), themed: true);
+        Assert.IsType<Game2Control>(f.Game);
+        var path = Kthemes.guixian!;
+        f.Host.PointerDown(f.At(f.Key('C')));
+        f.Host.Frame();
+        f.Host.PointerMove(f.At(f.Key('A')));
+        f.Host.Frame();
+        f.Host.PointerMove(f.At(f.Key('A')) + new Vector2(40, 0));
+        f.Host.Frame();
+        // C, A and the finger: two segments of 50 points.
+        Assert.Equal(3, path.anchorPointsList.Count);
+        Assert.Equal(2 * GUIBezierPath.SEGMENT_COUNT, path.lineRenderer!.Points.Count);
+        Assert.Equal("CA", f.Game.xText!.str);
+        f.Host.PointerUp(f.At(f.Key('A')));
+        f.Host.Frame();
+        Assert.Empty(path.anchorPointsList);
+        foreach (var w in new[] { "CAT", "CUP", "TOE" })
+        {
+            f.Host.Type(w);
+            f.Host.PressKey(Key.Enter);
+            f.Settle();
+        }
+        Assert.True(f.Host.RunUntil(() => f.Game.keylist.TrueForAll(k => k.Node.LocalScale.X <= 0.011f), 10f));
+        Assert.Equal(1, LevelManager.GetLatestLevel(0));
     }
 }
