@@ -73,7 +73,8 @@ public static class HomeScreens
         ScreenKit.ButtonText(playText);
         playText.OutlineColor = Color.FromHex("#2E6B1F");
         playText.OutlineWidth = 5f;
-        playNode.AddComponent(new PlayPulse());
+        var pulse = playNode.AddComponent(new PlayPulse());
+        playNode.AddComponent(new StartPlayButton { scan = pulse });
 
         // The round buttons sit in a row above the bottom edge, clear of the 120-unit banner strip: settings, daily, shop.
         var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 215), new Vector2(150, 150)).Node;

@@ -374,6 +374,8 @@ public abstract class GameScene : Component
                         jiluJINdu();
                     }
                 }
+                // The words completed by their crossings are in the saved text too.
+                if (!sucflag) jiluJINdu();
                 wrong = false;
                 handled = true;
                 break;

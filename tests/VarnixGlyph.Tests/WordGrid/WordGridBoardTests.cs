@@ -237,6 +237,7 @@ public class WordGridBoardTests
         f.Host.Type("ab");
         f.Host.PressKey(Key.Enter);
         f.Settle();
+        Assert.Equal("AB;,00,A0,B0,", PrefStore.GetString(ShareClass.FINISHWORD));
         f.Host.Type("cd");
         f.Host.PressKey(Key.Enter);
         Assert.True(f.Game.sucflag);
@@ -244,6 +245,23 @@ public class WordGridBoardTests
         Assert.Equal(2, LevelManager.GetLatestLevel(0));
         Assert.False(PrefStore.HasKey(ShareClass.FINISHWORD));
         Assert.True(f.Host.RunUntil(() => f.Game.vfnum == 4, 10f));
+    }
+
+    [Fact]
+    public void A_word_completed_by_its_crossing_and_a_shown_letter_is_saved_as_found()
+    {
+        var store = new MemoryPrefBackend();
+        PrefStore.Use(store);
+        LevelManager.SetLatestLevel(0, 1);
+        PrefStore.SetString(ShareClass.FINISHWORD, ";00,C0,00,00,");
+        using var f = new WordGridFixture(Pack(), guan: 1, store: store);
+        Assert.Equal("10", f.States(1));
+        f.Host.Type("ab");
+        f.Host.PressKey(Key.Enter);
+        Assert.Equal(new[] { "AB", "AC" }, f.Game.vstrF);
+        Assert.Equal("AB,AC;,C0,,B0,", PrefStore.GetString(ShareClass.FINISHWORD));
+        f.Settle();
+        Assert.Equal("22", f.States(2));
     }
 
     [Fact]
