@@ -75,7 +75,7 @@ public static class WordGridBoard
         var cells = board.AddChild("Cells");
         cells.Stretch();
         pool.valuePanl = cells;
-        pool.Valuebtn = themed ? Game2Board.MakeCell : parent => MakeClassicCell(parent, art);
+        pool.Valuebtn = themed ? parent => MakeThemedCell(parent, art) : parent => MakeClassicCell(parent, art);
         game.valuePanel = board;
         game.vkarry = pool;
 
@@ -270,6 +270,18 @@ public static class WordGridBoard
         var num = ScreenKit.Text(badge.Node, "Num", "", 36, new Vector2(50, 50), Color.White);
         var burst = n.AddChild("Burst").AddComponent(new ParticleBurst { Count = 10, Sprite = common.Get("sparkle") });
         return n.AddComponent(new Kthemes { btn = disc, letter = text, leaf = leaf, NumInGameT = num, lizi = new ParticleBurst?[] { burst, null } });
+    }
+
+    /// <summary>The themed cell of the picture crossword, with the star a special word's cells show.</summary>
+    public static ValueParent MakeThemedCell(Node parent, Dictionary<string, Sprite> art)
+    {
+        var cell = Game2Board.MakeCell(parent);
+        if (cell.xingpanl is { } star && star.GetComponent<Image>() == null)
+        {
+            star.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+            star.AddComponent(new Image { Sprite = art.Get("cell_star") ?? ScreenKit.Set("common").Get("star_full"), RaycastTarget = false, PreserveAspect = true });
+        }
+        return cell;
     }
 
     /// <summary>The classic cell: a tile and its letter as text, a star for a special word's cells.</summary>

@@ -193,6 +193,7 @@ public sealed class GameControl : gameCtroP
             keyReady(Radius);
             GameReady();
             initkeySyNum();
+            themeHint.size = Vsize;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -237,6 +238,7 @@ public class Game2Control : gameCtroP
             StartRoutine(KeyAnimation());
             GameReady();
             initkeySyNum();
+            themeHint.size = Vsize;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
