@@ -178,6 +178,20 @@ public abstract class ChapterListBase : Component
         return group;
     }
 
+    /// <summary>The classic current chapter's shine: a light band crossing the tile in 2 s, every 3 s.</summary>
+    private static void Shine(Node tile)
+    {
+        tile.AddComponent(new Mask());
+        var band = tile.AddChild("saog").Place(new Vector2(0.5f, 0.5f), new Vector2(-513, 0), new Vector2(90, 260));
+        band.LocalEulerAngles = new Vector3(0, 0, -20);
+        band.AddComponent(new Image { Color = Color.White.WithAlpha(0.22f), RaycastTarget = false });
+        new Sequence().SetTarget(band)
+            .AppendCallback(() => band.AnchoredPosition = new Vector2(-513, 0))
+            .Append(band.AnchorMoveXTo(513, 2f, Ease.Linear))
+            .AppendInterval(1f)
+            .SetLoops(-1);
+    }
+
     private void BuildTile(Node group, int c, int i, int current)
     {
         float top = group.SizeDelta.Y / 2;
@@ -202,6 +216,7 @@ public abstract class ChapterListBase : Component
                 new Vector2(200, 70), Themed ? NavigationScreens.Leaf : NavigationScreens.Amber, new Vector2(330, 0), TextAnchor.MiddleRight);
             var mark = ScreenKit.Picture(tile, "ztai", null, new Vector2(0f, 0.5f), new Vector2(6, 0), new Vector2(12, Look.TileHeight - 24));
             mark.Color = Themed ? NavigationScreens.Leaf : NavigationScreens.CurrentCaption;
+            if (!Themed) Shine(tile);
         }
         else if (state > 0)
         {
