@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Varnix.Engine;
 
-public enum ScriptVerb { Wait, Tap, TapAt, Key, Type, Shot, Dump, Quit, Invoke, Game }
+public enum ScriptVerb { Wait, Tap, TapAt, Key, Type, Shot, Dump, Quit, Invoke, Game, Drag }
 
 /// <summary>
 /// One parsed line of a run script. <see cref="Text"/> holds the node query, typed text, file name or component type;
@@ -14,6 +14,9 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "")
     public Vector2 Point { get; init; }
     public Key Key { get; init; }
     public string Method { get; init; } = "";
+
+    /// <summary>The points of a drag, in canvas units (y up).</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = Array.Empty<Vector2>();
 }
 
 /// <summary>A script line that cannot be parsed or carried out.</summary>

@@ -14,6 +14,8 @@ namespace Varnix.Engine;
 /// tap QUERY           press and release on a node's centre: a path from a scene root ("Canvas/Panel/PlayBtn")
 ///                     or TypeName[i], the i-th (from 0) live component of that type in tree order ("Button[2]")
 /// tapat X Y           the same at a design-canvas point (y up)
+/// drag X1 Y1 X2 Y2 …  press at the first point, move through the others a few units a frame, release at the last
+///                     (a last word "hold" keeps the pointer down, for a picture of the swipe)
 /// key NAME            ESC ENTER BACKSPACE TAB SPACE LEFT RIGHT UP DOWN F1-F12 A-Z 0-9 (and the engine's key names)
 /// type TEXT           text entry (the rest of the line)
 /// shot FILE.png       a screenshot of the window
@@ -55,6 +57,23 @@ public sealed class ScriptRunner
     {
         lock (testCommands) return testCommands.TryGetValue(verb, out var f) ? f : null;
     }
+
+    private static readonly Dictionary<string, Func<World, string, Routine>> testCommandsWithText = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a test-mode command that takes the rest of its line as its argument (<c>scene Start</c>).</summary>
+    public static void RegisterTestCommand(string verb, Func<World, string, Routine> start)
+    {
+        var v = verb.ToLowerInvariant();
+        lock (testCommands) testCommandsWithText[v] = start;
+    }
+
+    private static Func<World, string, Routine>? TestCommandWithText(string verb)
+    {
+        lock (testCommands) return testCommandsWithText.TryGetValue(verb, out var f) ? f : null;
+    }
+
+    /// <summary>Canvas units a drag moves per frame at most.</summary>
+    public const float DragStep = 30f;
 
     public ScriptRunner(IScriptHost host, bool testMode = false)
     {
@@ -195,11 +214,16 @@ public sealed class ScriptRunner
             case ScriptVerb.Invoke:
                 Invoke(cmd);
                 return host.RunFrame();
+            case ScriptVerb.Drag:
+                return Drag(cmd.Points, release: cmd.Text != "hold");
             case ScriptVerb.Game:
             {
-                var start = TestCommand(cmd.Text) ?? throw new ScriptException(cmd.Line, $"unknown command '{cmd.Text}'");
+                var withText = TestCommandWithText(cmd.Text);
+                var start = withText == null
+                    ? TestCommand(cmd.Text) ?? throw new ScriptException(cmd.Line, $"unknown command '{cmd.Text}'")
+                    : null;
                 Routine routine;
-                try { routine = start(World); }
+                try { routine = withText != null ? withText(World, cmd.Method) : start!(World); }
                 catch (InvalidOperationException e) { throw new ScriptException(cmd.Line, $"{cmd.Text}: {e.Message}"); }
                 double end = World.Clock.UnscaledTime + TestCommandLimit;
                 while (!routine.IsDone)
@@ -220,6 +244,26 @@ public sealed class ScriptRunner
         World.Input.PointerDown(p);
         if (!host.RunFrame()) return false;
         World.Input.PointerUp(p);
+        return host.RunFrame();
+    }
+
+    private bool Drag(IReadOnlyList<Vector2> points, bool release)
+    {
+        World.Input.PointerDown(points[0]);
+        if (!host.RunFrame()) return false;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / DragStep));
+            for (int s = 1; s <= steps; s++)
+            {
+                World.Input.PointerMove(Vector2.Lerp(a, b, s / (float)steps));
+                if (!host.RunFrame()) return false;
+            }
+        }
+        if (!release) return true;
+        World.Input.PointerUp(points[^1]);
         return host.RunFrame();
     }
 
@@ -332,6 +376,10 @@ public sealed class ScriptRunner
                 "dump" => new ScriptCommand(lineNo, ScriptVerb.Dump, Need(lineNo, verb, rest, "a file name")),
                 "quit" => args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Quit) : throw new ScriptException(lineNo, "quit takes no argument"),
                 "invoke" => InvokeCommand(lineNo, args, testMode),
+                "drag" => new ScriptCommand(lineNo, ScriptVerb.Drag, args.Length > 0 && args[^1] == "hold" ? "hold" : "") { Points = DragPoints(lineNo, args.Length > 0 && args[^1] == "hold" ? args[..^1] : args) },
+                _ when TestCommandWithText(verb) != null => testMode
+                    ? (args.Length > 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) { Method = rest } : throw new ScriptException(lineNo, $"{verb} needs an argument"))
+                    : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),
                 _ when TestCommand(verb) != null => testMode
                     ? (args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) : throw new ScriptException(lineNo, $"{verb} takes no argument"))
                     : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),
@@ -365,6 +413,21 @@ public sealed class ScriptRunner
             && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y))
             return new Vector2(x, y);
         throw new ScriptException(line, "tapat needs two numbers: X Y in canvas units");
+    }
+
+    private static Vector2[] DragPoints(int line, string[] args)
+    {
+        if (args.Length < 4 || args.Length % 2 != 0)
+            throw new ScriptException(line, "drag needs two or more points: X1 Y1 X2 Y2 … in canvas units");
+        var points = new Vector2[args.Length / 2];
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (!float.TryParse(args[2 * i], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
+                || !float.TryParse(args[2 * i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
+                throw new ScriptException(line, $"drag: point {i + 1} is not two numbers");
+            points[i] = new Vector2(x, y);
+        }
+        return points;
     }
 
     private static Key KeyArg(int line, string[] args)

@@ -203,6 +203,9 @@ public static class TextLayout
             int cp = rune.Value;
             if (cp == 0xFE0F || cp == 0x200B) continue;
             Font? f = IsMark(cp) && prev != null && prev.HasGlyph(cp) ? prev : stack.FontFor(cp);
+            // A mark with no letter before it (a letter key showing one Thai vowel or tone mark) sits on an unseen
+            // base as wide as the placeholder consonant อ, so that it is drawn where a letter would be, not left of it.
+            if (IsMark(cp) && list.Count == 0) list.Add((' ', f, Advance(stack, 0x0E2D, size, f != null && f.HasGlyph(0x0E2D) ? f : null)));
             float adv = Advance(stack, cp, size, f);
             list.Add((cp, f, adv));
             if (!IsMark(cp)) prev = f;

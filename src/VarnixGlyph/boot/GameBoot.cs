@@ -13,6 +13,8 @@ using VarnixGlyph.Platform;
 using VarnixGlyph.Home;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Startup;
+using VarnixGlyph.WordGrid;
+using VarnixGlyph.Navigation;
 
 namespace VarnixGlyph.Boot;
 
@@ -84,6 +86,8 @@ public static class GameBoot
         PicturePlayModule.Register(context);
         TreeModule.Register(context);
         SettingsModule.Register(context);
+        WordGridModule.Register(context);
+        NavigationModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.
@@ -93,6 +97,7 @@ public static class GameBoot
         {
             PopupLauncher.Ensure(world);
             AdLauncher.Ensure(world);
+            SceneLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

@@ -73,12 +73,26 @@ public static class HomeScreens
         ScreenKit.ButtonText(playText);
         playText.OutlineColor = Color.FromHex("#2E6B1F");
         playText.OutlineWidth = 5f;
-        playNode.AddComponent(new PlayPulse());
+        var pulse = playNode.AddComponent(new PlayPulse());
+        playNode.AddComponent(new StartPlayButton { scan = pulse });
 
         // The round buttons sit in a row above the bottom edge, clear of the 120-unit banner strip: settings, daily, shop.
         var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 215), new Vector2(150, 150)).Node;
         var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(150, 150)).Node;
         var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 215), new Vector2(150, 150)).Node;
+
+        // The chapter list, in the top left corner.
+        var chapters = ScreenKit.Picture(canvas, "ChaptersBtn", common.Get("coin_pill"), new Vector2(0f, 1f), new Vector2(190, -120), new Vector2(300, 100), sliced: true);
+        chapters.Color = Color.FromHex("#2E6B1F");
+        var chaptersText = ScreenKit.TableText(chapters.Node, "Text", "Common", "Chapter", "Chapter", 48, new Vector2(260, 80), Color.White);
+        ScreenKit.ButtonText(chaptersText);
+        string chapterScene = themed ? SceneNames.Page2 : SceneNames.Page;
+        ScreenKit.Clickable(chapters.Node, () =>
+        {
+            PlaySound.playsound(0);
+            HomeHooks.ReadChapter();
+            PreLoading.instance.loadScene(chapterScene);
+        });
 
         var shade = ScreenKit.Shade(canvas);
 

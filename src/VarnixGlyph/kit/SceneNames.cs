@@ -15,6 +15,11 @@ public static class SceneNames
     public const string Game2 = "Game2";
     /// <summary>The word-grid board of the older look.</summary>
     public const string Game = "Game";
+    /// <summary>Chapter and level lists: themed ("Page2", "Guan2") and classic ("Page", "Guan").</summary>
+    public const string Page2 = "Page2";
+    public const string Guan2 = "Guan2";
+    public const string Page = "Page";
+    public const string Guan = "Guan";
     public const string DailyCalendar = "DailySence";
     public const string DailyGame = "DailyGame";
 }

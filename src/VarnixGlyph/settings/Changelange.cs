@@ -157,7 +157,27 @@ public sealed class ChangeTheme : tanchuang
 
     public override void tyback() => guan();
 
-    public override void callback() => SettingP.LowerShade(this);
+    /// <summary>The look chooser's button: this dialog closes and the chooser opens.</summary>
+    public void OpenLooks()
+    {
+        if (closing) return;
+        closing = looks = true;
+        PlaySound.playsound(0);
+        backAction(Node);
+    }
+
+    private bool looks;
+
+    public override void callback()
+    {
+        if (!looks)
+        {
+            SettingP.LowerShade(this);
+            return;
+        }
+        PopupParts.CloseBeforeNext(this);
+        ThemesQiehuan.Open();
+    }
 }
 
 /// <summary>The red dot on the theme button: shown until the theme button has been pressed once.</summary>

@@ -31,6 +31,7 @@ public static class SettingsPanels
         PanelPaths.Register(store, rate.TemplateName, BuildRate);
         PanelPaths.Register(store, Changelange.TemplateName, BuildLanguages);
         PanelPaths.Register(store, ChangeTheme.TemplateName, BuildThemes);
+        PanelPaths.Register(store, ThemesQiehuan.TemplateName, ThemesQiehuan.Build);
         PanelPaths.Register(store, FbSavepanl.TemplateName, BuildAccount);
         PanelPaths.Register(store, CreditsPanel.TemplateName, BuildCredits);
     }
@@ -379,6 +380,10 @@ public static class SettingsPanels
             ScreenKit.Picture(tile.Node, "Play", home.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(180, 60), sliced: true);
         }
         var ok = Button(card.Node, "OkBtn", "btn_green", PopupParts.GreenEdge, 0, cardH - 60 - ButtonHeight / 2, 440, "Common", "OK", "OK", dialog.guan, 56);
+        // The look chooser: the picture crossword or the classic letter wheel.
+        var looks = ScreenKit.Picture(card.Node, "LooksBtn", common.Get("icon_shuffle"), new Vector2(0f, 0f), new Vector2(110, 60 + ButtonHeight / 2), new Vector2(110, 110));
+        looks.Color = PopupParts.GreenEdge;
+        ScreenKit.Clickable(looks.Node, dialog.OpenLooks);
         root.AddComponent(new WindowsAnim { title = ribbon, animObj = [ok] });
         root.AddComponent(dialog);
         return root;

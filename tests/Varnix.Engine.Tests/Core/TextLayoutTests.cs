@@ -29,6 +29,18 @@ public class TextLayoutTests
         Assert.All(r.Lines, l => Assert.False(TextLayout.IsMark(char.ConvertToUtf32(l, 0)), l));
     }
 
+    [Fact]
+    public void A_mark_alone_sits_on_an_unseen_base_as_wide_as_a_letter()
+    {
+        float letter = TextLayout.MeasureWidth("อ", NoFonts, 40);
+        Assert.Equal(letter, TextLayout.MeasureWidth("์", NoFonts, 40), 3);
+        var r = TextLayout.Layout("์", NoFonts, 40, 200, 200, TextAnchor.MiddleCenter, wrap: false);
+        var glyph = Assert.Single(r.Glyphs);
+        Assert.Equal(letter / 2, glyph.X, 3);
+        // After a letter the mark keeps taking no room.
+        Assert.Equal(letter, TextLayout.MeasureWidth("อ์", NoFonts, 40), 3);
+    }
+
     [Theory]
     [InlineData("ปี", true)]
     [InlineData("ฟ้", true)]

@@ -95,6 +95,9 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("shot a.jpg", 1, "shot writes PNG files")]
     [InlineData("quit now", 1, "quit takes no argument")]
     [InlineData("wait 0\ninvoke Recorder Poke", 2, "invoke is only allowed in test mode")]
+    [InlineData("drag 10 20", 1, "drag needs two or more points")]
+    [InlineData("drag 10 20 30", 1, "drag needs two or more points")]
+    [InlineData("drag 10 20 x 40", 1, "drag: point 2 is not two numbers")]
     public void A_bad_line_stops_the_run_before_any_frame(string script, int line, string message)
     {
         Assert.Equal(ScriptRunner.ExitScriptError, Run(script));
@@ -158,6 +161,50 @@ public sealed class ScriptRunnerTests : IDisposable
         ScriptRunner.RegisterTestCommand("refuse", _ => throw new InvalidOperationException("nothing to do"));
         Assert.Equal(ScriptRunner.ExitScriptError, Run("\nrefuse", testMode: true));
         Assert.Contains(":2: refuse: nothing to do", errors.ToString());
+    }
+
+    /// <summary>Counts the pointer as the board of a letter wheel sees it: presses, the points it moved over, releases.</summary>
+    private sealed class Tracker : Component
+    {
+        public int Downs, Ups;
+        public readonly List<Vector2> Held = new();
+
+        protected internal override void Update()
+        {
+            if (Input.GetMouseButtonDown(0)) Downs++;
+            if (Input.GetMouseButton(0)) Held.Add(Input.mousePosition);
+            if (Input.GetMouseButtonUp(0)) Ups++;
+        }
+    }
+
+    [Fact]
+    public void A_drag_presses_moves_through_every_point_in_small_steps_and_releases_unless_held()
+    {
+        var tracker = recorder.Node.AddComponent(new Tracker());
+        Assert.Equal(0, Run("drag 100 100 400 100 400 400\nwait 0.1\ndrag 100 100 200 100 hold\nwait 0.1"));
+        Assert.Equal((2, 1), (tracker.Downs, tracker.Ups));
+        int end = tracker.Held.IndexOf(new Vector2(400, 400));
+        Assert.True(end > 0 && tracker.Held.IndexOf(new Vector2(400, 100)) is > 0 and var corner && corner < end);
+        for (int i = 1; i <= end; i++)
+            Assert.True(Vector2.Distance(tracker.Held[i - 1], tracker.Held[i]) <= ScriptRunner.DragStep + 0.01f);
+        // The held drag keeps the pointer down at its last point to the end of the run.
+        Assert.Equal(new Vector2(200, 100), tracker.Held[^1]);
+    }
+
+    [Fact]
+    public void A_game_command_may_take_the_rest_of_its_line()
+    {
+        var got = new List<string>();
+        ScriptRunner.RegisterTestCommand("open", (_, text) =>
+        {
+            got.Add(text);
+            return recorder.StartRoutine(Nothing());
+        });
+        static System.Collections.IEnumerator Nothing() { yield break; }
+        Assert.Equal(0, Run("open Start2\nopen  Guan ", testMode: true));
+        Assert.Equal(new[] { "Start2", "Guan" }, got);
+        Assert.Equal(ScriptRunner.ExitScriptError, Run("open", testMode: true));
+        Assert.Contains("open needs an argument", errors.ToString());
     }
 
     [Fact]

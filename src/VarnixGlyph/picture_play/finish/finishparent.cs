@@ -64,6 +64,9 @@ public class finishparent : tanchuang
     /// <summary>Opens the finish panel with the opening animation.</summary>
     public static void Open() => CreatPanelForName(TemplateName, 0f, true);
 
+    /// <summary>The panel has closed with Next: a board other than the picture crossword sets its next level up.</summary>
+    public static event Action? Closed;
+
     public bool NextUsable => nextbtn != null && nextbtn.Alpha == 1f;
 
     protected override void Start() => sucaction();
@@ -196,6 +199,7 @@ public class finishparent : tanchuang
         ShareClass.zhepanlset(false);
         BoardHooks.PackNow(ShareClass.guan);
         GlyphonController.Live?.SuccessClear();
+        Closed?.Invoke();
         // The rating prompt comes at its levels whatever the chapter; the daily gift waits while it is pending.
         bool rating = BoardHooks.RatePrompt();
         if (!pageFflag && !rating && !ishaveNowPopup()) BoardHooks.AfterLevelGifts();
