@@ -18,6 +18,9 @@ namespace VarnixGlyph.WordGrid;
 /// </summary>
 public abstract class GameScene : Component
 {
+    /// <summary>The level from which the counted-letter booster's guide has been shown.</summary>
+    public const string BoosterGuideLevelKey = "buykeyyd4_6";
+
     /// <summary>The running word-grid board.</summary>
     public static GameScene? single;
 
@@ -567,7 +570,7 @@ public abstract class GameScene : Component
     {
         KeyParent.buykey = flag;
         foreach (var k in keylist) k.keyNumSet(flag, btnflag);
-        bool used = flag || ShareClass.guan < PrefStore.GetInt("buykeyyd4_6", 0) || ShareClass.guan <= 15;
+        bool used = flag || ShareClass.guan < PrefStore.GetInt(BoosterGuideLevelKey, 0) || ShareClass.guan <= 15;
         buykeySet(used);
     }
 
