@@ -43,6 +43,7 @@ public static class GameBoot
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();
+        NotificationWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -82,6 +83,7 @@ public static class GameBoot
         PicturePlayModule.Register(context);
         TreeModule.Register(context);
         SettingsModule.Register(context);
+        Notifications.NotificationsModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.

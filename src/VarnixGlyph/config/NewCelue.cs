@@ -64,6 +64,7 @@ public class NewCelue
         single = null;
         IndiaTest = false;
         giftday = 7;
+        NoticeZone = TimeZoneInfo.Local;
     }
 
     private StrategyBean S => config!.Strategies;
@@ -412,24 +413,27 @@ public class NewCelue
 
     // ------------------------------------------------------------------ notifications
 
+    /// <summary>The time zone the reminders' 20:00 is read in (tests set another).</summary>
+    public static TimeZoneInfo NoticeZone { get; set; } = TimeZoneInfo.Local;
+
     /// <summary>Schedules the reminders of the coming days from the notification plan.</summary>
     public void sentNotice()
     {
         if (config == null) return;
         var now = GameClock.Now;
-        double baseSeconds = (now.Date.AddHours(20) - now).TotalSeconds;
+        var zone = NoticeZone;
         foreach (var part in ConfigText.CommaList(S.Notification.BarDays))
         {
             if (!ConfigText.TryInt(part, out var d)) continue;
             var text = getNoticeContent(d);
-            ConfigHooks.ScheduleNotice(d, d * 86400.0 + baseSeconds, text);
+            ConfigHooks.ScheduleNotice(d, NoticeTime.DelaySeconds(now, d, zone), text);
         }
         if (ShareClass.IfNotAndroid()) return;
         foreach (var part in ConfigText.CommaList(S.Notification.BannerDays))
         {
             if (!ConfigText.TryInt(part, out var d)) continue;
             var message = getNoticeContent(d);
-            ConfigHooks.SendFloating(d, sendtype, message, d * 86400.0 + baseSeconds);
+            ConfigHooks.SendFloating(d, sendtype, message, NoticeTime.DelaySeconds(now, d, zone));
         }
     }
 
