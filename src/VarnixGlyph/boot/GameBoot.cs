@@ -84,6 +84,7 @@ public static class GameBoot
         TreeModule.Register(context);
         SettingsModule.Register(context);
         Notifications.NotificationsModule.Register(context);
+        Promotion.PromotionModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.

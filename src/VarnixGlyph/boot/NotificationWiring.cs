@@ -1,6 +1,7 @@
 using VarnixGlyph.Config;
 using VarnixGlyph.Notifications;
 using VarnixGlyph.PicturePlay;
+using VarnixGlyph.Promotion;
 using VarnixGlyph.Settings;
 
 namespace VarnixGlyph.Boot;
@@ -15,5 +16,7 @@ public static class NotificationWiring
         ConfigHooks.SendFloating = tuisong.send;
         BoardHooks.ReminderWord = word => tuisong.tui_word = word;
         SettingsHooks.NotificationsSwitched = tuisong.Switched;
+        BoardHooks.PushPromotion = PromotionModule.Push;
+        BoardHooks.PullPromotion = PromotionModule.Pull;
     }
 }
