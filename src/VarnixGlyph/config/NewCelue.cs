@@ -443,7 +443,7 @@ public class NewCelue
         var rows = S.Notification.Content ?? new List<NotificationItemBean>();
         int i = rows.FindIndex(r => r != null && intInarr(r.Days, day));
         if (i < 0) return "";
-        string text = rows[i].Sentence?.getValue() ?? "";
+        string text = SentenceText(rows[i]);
         sendtype = i == 0 ? 3 : 1;
         int k;
         string? word = null;
@@ -461,7 +461,7 @@ public class NewCelue
             if (word == null)
             {
                 // Nothing left to name: the daily-bonus sentence stands in.
-                text = rows[0]?.Sentence?.getValue() ?? "";
+                text = SentenceText(rows[0]);
                 if (!IsX(text)) return text;
                 k = 0;
             }
@@ -470,6 +470,13 @@ public class NewCelue
         if (k == 1) return text.Replace("{0}", word ?? "", StringComparison.Ordinal);
         return text;
     }
+
+    /// <summary>
+    /// The row's sentence in the player's language. The document has sentences for the first seven languages
+    /// only; the others take the built-in text of the row's kind (as "x" does) rather than the English sentence.
+    /// </summary>
+    private static string SentenceText(NotificationItemBean? row) =>
+        ShareClass.languenow is >= 0 and <= 6 ? row?.Sentence?.getValue() ?? "" : "x";
 
     private static bool IsX(string? s) => string.Equals(s, "x", StringComparison.OrdinalIgnoreCase);
 

@@ -265,6 +265,14 @@ public sealed class ReminderScheduler
         public List<PlanEntry> reminders = new();
     }
 
+    // A file for people to read: indented, and '+' and the words of every language written as they are.
+    private static readonly System.Text.Json.JsonSerializerOptions PlanJson = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     private static void WritePlan(string scheduler, List<PlanEntry> entries)
     {
         var plan = new Plan
@@ -273,7 +281,7 @@ public sealed class ReminderScheduler
             written = DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture),
             reminders = entries,
         };
-        try { DataFolder.WriteAllText(PlanFile, JsonMapper.ToJson(plan)); }
+        try { DataFolder.WriteAllText(PlanFile, System.Text.Json.JsonSerializer.Serialize(plan, PlanJson) + "\n"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("notifications: cannot write " + PlanFile + ": " + e.Message);

@@ -31,13 +31,16 @@ public sealed class RecommendIconShow : Component
         var root = canvas.AddChild("RecommendIcon").Place(new Vector2(1f, 1f), new Vector2(-110, -720), new Vector2(170, 170));
         var star = ScreenKit.Picture(root, "starParticle", common.Get("glow_warm"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 250));
         var icon = ScreenKit.Picture(root, "Icon", null, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 170), raycast: true);
-        var show = root.AddComponent(new RecommendIconShow
+        var show = new RecommendIconShow
         {
             recommendIconImage = icon,
             starParticle = star.Node,
             special = FindSpecial(canvas),
-        });
+        };
         for (int i = 0; i < 4; i++) show.iconList[i] = art.Get("promo_icon_" + HouseAds.At(i).Key);
+        root.AddComponent(show);
+        // Under the popup shade, so that popups cover it.
+        if (canvas.Children.FirstOrDefault(c => c.Name == "zhepanl") is { } shade) root.SiblingIndex = shade.SiblingIndex;
         ScreenKit.Clickable(icon.Node, show.OnTap);
         return show;
     }

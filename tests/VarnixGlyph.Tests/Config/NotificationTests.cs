@@ -1,3 +1,4 @@
+using VarnixGlyph.Kit;
 using System.Text.Json.Nodes;
 using VarnixGlyph.Config;
 using VarnixGlyph.Platform;
@@ -38,6 +39,19 @@ public class NotificationTests
         Assert.Equal(text, c.getNoticeContent(day));
         Assert.Equal(kind, c.sendtype);
         Assert.Equal(giftday, NewCelue.giftday);
+    }
+
+    [Theory]
+    [InlineData(15, 1, "CAT", "ui:tuisong0")]   // Thai: the document has no Thai sentence, the text table speaks Thai
+    [InlineData(16, 2, "CAT", "ui:tuisong1 CAT")]   // Japanese: the table's word sentence with the word
+    [InlineData(6, 1, "CAT", "Daily!")]         // Danish is in the document
+    public void Languages_the_document_lacks_take_the_text_tables(int language, int day, string word, string text)
+    {
+        var c = Load("Daily!");
+        ShareClass.languenow = language;
+        ConfigHooks.TuiWord = () => word;
+        ConfigHooks.UiText = k => k == "tuisong1" ? "ui:tuisong1 {0}" : "ui:" + k;
+        Assert.Equal(text, c.getNoticeContent(day));
     }
 
     [Fact]

@@ -102,7 +102,8 @@ public sealed class TuisongTests : IDisposable
         var calls = Flushed();
         Assert.Single(calls, c => c.Args.Contains("stop"));
         Assert.DoesNotContain(calls, c => c.Program == "systemd-run");
-        Assert.Contains("\"reminders\":[]", File.ReadAllText(Path.Combine(dir, ReminderScheduler.PlanFile)));
+        var plan = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, ReminderScheduler.PlanFile)))!;
+        Assert.Empty(plan["reminders"]!.AsArray());
         tuisong.Switched(true);
         Assert.Empty(Flushed().Skip(calls.Count));
     }
