@@ -112,11 +112,21 @@ public sealed class ReminderSchedulerTests : IDisposable
     }
 }
 
-/// <summary>Runs only where a user service manager answers (skipped on CI and bare machines).</summary>
+/// <summary>
+/// Runs only when asked for (VARNIX_REAL_TIMERS=1) on a machine whose user service manager answers, so that no
+/// test run puts timers into a developer's session by itself; skipped on CI and bare machines.
+/// </summary>
 public sealed class UserServiceManagerFactAttribute : FactAttribute
 {
+    public const string OptIn = "VARNIX_REAL_TIMERS";
+
     public UserServiceManagerFactAttribute()
     {
+        if (Environment.GetEnvironmentVariable(OptIn) != "1")
+        {
+            Skip = $"real user timers only with {OptIn}=1 (the test starts and then stops a timer of the game; it also stops the game's own reminders)";
+            return;
+        }
         var r = ProcessCommandRunner.Instance.Run("systemctl", new[] { "--user", "show-environment" });
         if (!r.Ok) Skip = "no user service manager (systemctl --user cannot reach one)";
         else if (ProcessCommandRunner.Instance.Find("notify-send") == null) Skip = "no notify-send on PATH";
