@@ -16,8 +16,8 @@ dotnet build src/VarnixGlyph.Desktop -v q -nologo >/dev/null
 
 # The icons: the sibling apps' artwork of the "promo" set, one PNG per package name.
 list=""
-for spec in tiles:2 blocks:260 sudoku:518 solitaire:776; do
-  name=com.varnix.${spec%%:*}; x=${spec##*:}
+for entry in tiles:2 blocks:260 sudoku:518 solitaire:776; do
+  name=com.varnix.${entry%%:*}; x=${entry##*:}
   convert assets/Sprite/promo.png -crop "256x256+$x+1210" +repage "png:$out/server/promo/$name"
   size=$(stat -c %s "$out/server/promo/$name")
   list="$list${list:+,}{\"packageName\":\"$name\",\"assetSize\":$size}"

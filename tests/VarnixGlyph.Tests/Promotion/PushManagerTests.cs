@@ -87,12 +87,14 @@ public sealed class PushManagerTests : IDisposable
         return m;
     }
 
+    // Each frame lets real time pass, as a window does, so the loopback answers arrive well within the requests'
+    // frame-time limits (4 s of frames is at least 2.4 s of real time) even on a busy machine.
     private bool RunUntil(Func<bool> condition, int frames = 3000)
     {
         for (int i = 0; i < frames && !condition(); i++)
         {
             host!.Frame();
-            Thread.Sleep(2);
+            Thread.Sleep(10);
         }
         return condition();
     }
