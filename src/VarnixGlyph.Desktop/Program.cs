@@ -85,6 +85,9 @@ public static class Program
             // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.
             VarnixGlyph.Platform.DeviceServices.Host = new VarnixGlyph.Platform.SystemDeviceHost(host.RequestFrame);
             GameBoot.Start(world, options.GameArguments.ToArray());
+            // Reminders go to the user's service manager and the desktop's notification service.
+            VarnixGlyph.Platform.ReminderScheduler.Instance = new VarnixGlyph.Platform.ReminderScheduler(
+                VarnixGlyph.Platform.ProcessCommandRunner.Instance, VarnixGlyph.Notifications.NotificationIcon.Ensure(world));
 
             int code = ScriptRunner.ExitOk;
             if (options.ScriptPath != null)

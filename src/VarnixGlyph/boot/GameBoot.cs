@@ -45,6 +45,7 @@ public static class GameBoot
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();
+        NotificationWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -88,6 +89,8 @@ public static class GameBoot
         SettingsModule.Register(context);
         WordGridModule.Register(context);
         NavigationModule.Register(context);
+        Notifications.NotificationsModule.Register(context);
+        Promotion.PromotionModule.Register(context);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.

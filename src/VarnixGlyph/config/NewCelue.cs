@@ -64,6 +64,7 @@ public class NewCelue
         single = null;
         IndiaTest = false;
         giftday = 7;
+        NoticeZone = TimeZoneInfo.Local;
     }
 
     private StrategyBean S => config!.Strategies;
@@ -412,24 +413,27 @@ public class NewCelue
 
     // ------------------------------------------------------------------ notifications
 
+    /// <summary>The time zone the reminders' 20:00 is read in (tests set another).</summary>
+    public static TimeZoneInfo NoticeZone { get; set; } = TimeZoneInfo.Local;
+
     /// <summary>Schedules the reminders of the coming days from the notification plan.</summary>
     public void sentNotice()
     {
         if (config == null) return;
         var now = GameClock.Now;
-        double baseSeconds = (now.Date.AddHours(20) - now).TotalSeconds;
+        var zone = NoticeZone;
         foreach (var part in ConfigText.CommaList(S.Notification.BarDays))
         {
             if (!ConfigText.TryInt(part, out var d)) continue;
             var text = getNoticeContent(d);
-            ConfigHooks.ScheduleNotice(d, d * 86400.0 + baseSeconds, text);
+            ConfigHooks.ScheduleNotice(d, NoticeTime.DelaySeconds(now, d, zone), text);
         }
         if (ShareClass.IfNotAndroid()) return;
         foreach (var part in ConfigText.CommaList(S.Notification.BannerDays))
         {
             if (!ConfigText.TryInt(part, out var d)) continue;
             var message = getNoticeContent(d);
-            ConfigHooks.SendFloating(d, sendtype, message, d * 86400.0 + baseSeconds);
+            ConfigHooks.SendFloating(d, sendtype, message, NoticeTime.DelaySeconds(now, d, zone));
         }
     }
 
@@ -439,7 +443,7 @@ public class NewCelue
         var rows = S.Notification.Content ?? new List<NotificationItemBean>();
         int i = rows.FindIndex(r => r != null && intInarr(r.Days, day));
         if (i < 0) return "";
-        string text = rows[i].Sentence?.getValue() ?? "";
+        string text = SentenceText(rows[i]);
         sendtype = i == 0 ? 3 : 1;
         int k;
         string? word = null;
@@ -457,7 +461,7 @@ public class NewCelue
             if (word == null)
             {
                 // Nothing left to name: the daily-bonus sentence stands in.
-                text = rows[0]?.Sentence?.getValue() ?? "";
+                text = SentenceText(rows[0]);
                 if (!IsX(text)) return text;
                 k = 0;
             }
@@ -466,6 +470,13 @@ public class NewCelue
         if (k == 1) return text.Replace("{0}", word ?? "", StringComparison.Ordinal);
         return text;
     }
+
+    /// <summary>
+    /// The row's sentence in the player's language. The document has sentences for the first seven languages
+    /// only; the others take the built-in text of the row's kind (as "x" does) rather than the English sentence.
+    /// </summary>
+    private static string SentenceText(NotificationItemBean? row) =>
+        ShareClass.languenow is >= 0 and <= 6 ? row?.Sentence?.getValue() ?? "" : "x";
 
     private static bool IsX(string? s) => string.Equals(s, "x", StringComparison.OrdinalIgnoreCase);
 

@@ -323,6 +323,8 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
         for (int k = 0; k < data.letterValueArrs.Length; k++)
         {
             var first = data.letterValueArrs[k].FirstOrDefault();
+            // A word just found is in the found list before its cells show it as confirmed.
+            if (k < data.levelWords.Length && data.foundLevelWords.Contains(data.levelWords[k])) continue;
             if (first != null && first.Vtype != 2 && first.Vtype != 3)
             {
                 BoardHooks.ReminderWord(data.levelWords[k]);

@@ -21,6 +21,9 @@ public static class SettingsHooks
 
     /// <summary>The configuration enables the floating account button.</summary>
     public static Func<bool> AccountButtonEnabled { get; set; } = () => Config.NewCelue.single?.fbactive() ?? false;
+
+    /// <summary>Told when the notification switch changes (true: on), after the key is written.</summary>
+    public static Action<bool> NotificationsSwitched { get; set; } = _ => { };
 }
 
 /// <summary>
@@ -109,6 +112,7 @@ public abstract class SettingP : tanchuang
         NotiBtnState = Flip(NotiBtnState);
         ShowSwitches();
         PrefStore.SetInt(NotificationKey, NotiBtnState);
+        SettingsHooks.NotificationsSwitched(NotiBtnState == 1);
         PlaySound.playsound(0);
     }
 

@@ -20,6 +20,9 @@ internal sealed class AppFixture : IDisposable
     public AppFixture(string firstScene = "Start2", Action? before = null, Action<World, ResourceStore>? extras = null)
     {
         ResetStatics();
+        // The game writes into its data folder (reminder plan, promotion cache): a folder of the test's own.
+        Directory.CreateDirectory(DataRoot);
+        DataFolder.UseRoot(DataRoot);
         Prefs = new MemoryPrefBackend();
         PrefStore.Use(Prefs);
         before?.Invoke();
@@ -34,6 +37,7 @@ internal sealed class AppFixture : IDisposable
     }
 
     public MemoryPrefBackend Prefs { get; }
+    public string DataRoot { get; } = Path.Combine(Path.GetTempPath(), "vg-app-" + Guid.NewGuid().ToString("N"));
     public ResourceStore Store { get; }
     public HeadlessHost Host { get; }
     public World World => Host.World;
@@ -71,7 +75,7 @@ internal sealed class AppFixture : IDisposable
         throw new DirectoryNotFoundException("the repository's assets folder");
     }
 
-    private static void ResetStatics()
+    internal static void ResetStatics()
     {
         Language.LanguageService.ResetInstance();
         tanchuang.ResetStatics();
@@ -95,6 +99,9 @@ internal sealed class AppFixture : IDisposable
         // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
         HomeHooks.Tree = () => null;
         GameServices.Reset();
+        VarnixGlyph.Notifications.tuisong.ResetStatics();
+        VarnixGlyph.Notifications.NotificationHooks.Reset();
+        VarnixGlyph.Promotion.PushManager.ResetStatics();
     }
 
     public void Dispose()
@@ -105,6 +112,8 @@ internal sealed class AppFixture : IDisposable
         GameSettings.Reset();
         Host.Dispose();
         PrefStore.Use(new MemoryPrefBackend());
+        DataFolder.UseRoot(null);
+        try { Directory.Delete(DataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
