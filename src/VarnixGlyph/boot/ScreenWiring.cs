@@ -32,6 +32,7 @@ public static class ScreenWiring
 
         HomeHooks.ReadChapter = ReadChapter.read;
         HomeHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
+        BoardHooks.DayCheck = () => LoginDayCheck.Check(fromBoot: false);
         HomeHooks.Tree = () =>
         {
             Tree.suye.Refresh();

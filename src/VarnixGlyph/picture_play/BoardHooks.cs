@@ -71,6 +71,9 @@ public static class BoardHooks
     /// <summary>Starts the first-play guide (PlayGuide).</summary>
     public static Action StartGuide { get; set; } = () => { };
 
+    /// <summary>The start-up day check without its first-run step (the themed word-grid board runs it when it opens).</summary>
+    public static Action DayCheck { get; set; } = () => { };
+
     /// <summary>Opens the level picture preview.</summary>
     public static Action<Varnix.Engine.Image> OpenPicturePreview { get; set; } = _ => { };
 
@@ -98,6 +101,7 @@ public static class BoardHooks
         Praise = () => { };
         ReminderWord = _ => { };
         StartGuide = () => { };
+        DayCheck = () => { };
         OpenPicturePreview = _ => { };
         Text = key => Language.LanguageService.Instance.GetStringByKey(key);
     }

@@ -225,7 +225,11 @@ public class Game2Control : gameCtroP
     protected override void Start()
     {
         if (frequencyBtnText != null) frequencyBtnText.Text = BoosterPrice().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A day may have turned since the home screen: the day check runs again (without its first-run step).
+        BoardHooks.DayCheck();
         base.Start();
+        // First-run funnel: the game screen after the home screen.
+        VarnixGlyph.Analytics.AnalyticeManager.LogPageGame();
     }
 
 

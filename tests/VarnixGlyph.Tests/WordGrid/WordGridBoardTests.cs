@@ -20,7 +20,7 @@ internal sealed class WordGridFixture : IDisposable
 
     public readonly List<bool> ShopOpened = new();
 
-    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0)
+    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0, Action? before = null)
     {
         Store = store ?? new MemoryPrefBackend();
         PrefStore.Use(Store);
@@ -46,6 +46,7 @@ internal sealed class WordGridFixture : IDisposable
         BoardHooks.Text = k => k == "Level" ? "Level " : k;
         ShareClass.Theme = 0;
         ShareClass.guan = guan;
+        before?.Invoke();
         Host = new HeadlessHost();
         WordGridBoard.Register(Host.World.Scenes, testMode: themed);
         Host.World.Scenes.Load(themed ? WordGridBoard.ThemedScene : SceneNames.Game);
@@ -364,5 +365,20 @@ public class WordGridBoardTests
         }
         Assert.True(f.Host.RunUntil(() => f.Game.keylist.TrueForAll(k => k.Node.LocalScale.X <= 0.011f), 10f));
         Assert.Equal(1, LevelManager.GetLatestLevel(0));
+    }
+
+    [Fact]
+    public void The_themed_board_runs_the_day_check_and_the_first_run_page_event_when_it_opens()
+    {
+        int dayChecks = 0;
+        using var f = new WordGridFixture(Pack(), themed: true, before: () =>
+        {
+            BoardHooks.DayCheck = () => dayChecks++;
+            PrefStore.SetInt(VarnixGlyph.Analytics.AnalyticeManager.IsNewUserKey, 2);
+        });
+        Assert.IsType<Game2Control>(f.Game);
+        Assert.Equal(1, dayChecks);
+        // "PageGame" is logged once: the first-run state is spent.
+        Assert.Equal(0, PrefStore.GetInt(VarnixGlyph.Analytics.AnalyticeManager.IsNewUserKey));
     }
 }
