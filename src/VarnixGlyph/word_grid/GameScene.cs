@@ -228,7 +228,11 @@ public abstract class GameScene : Component
     {
         int g = ShareClass.guan;
         if (PrefStore.GetInt(ShareClass.SPELEVEL, -1) >= g || g < GameServices.Progress.LatestLevel) return;
-        var (slot, stars) = WordCheck.Special(level?.specialWord, vstr);
+        var (slot, stars) = VarnixGlyph.Config.NewCelue.IndiaTest
+            // The country test's variant: every twentieth level from the seventh has its last word as the special
+            // word, with ten star cells.
+            ? (g % 20 == 6 && vstr.Length > 0 ? vstr.Length - 1 : -1, 10)
+            : WordCheck.Special(level?.specialWord, vstr);
         if (slot < 0) return;
         spWnum = slot;
         var cells = valuearr[slot];

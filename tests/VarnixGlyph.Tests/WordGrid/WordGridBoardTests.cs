@@ -381,4 +381,21 @@ public class WordGridBoardTests
         // "PageGame" is logged once: the first-run state is spent.
         Assert.Equal(0, PrefStore.GetInt(VarnixGlyph.Analytics.AnalyticeManager.IsNewUserKey));
     }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    public void In_the_country_test_every_twentieth_level_from_the_seventh_stars_its_last_word(int guan, bool starred)
+    {
+        VarnixGlyph.Config.NewCelue.IndiaTest = true;
+        try
+        {
+            using var f = new WordGridFixture(LongPack(), guan: guan, latest: guan);
+            var last = f.Game.valuearr[^1];
+            Assert.Equal(starred ? Math.Min(10, last.Length) : 0, last.Count(c => c.isSpecialItem));
+            // Every starred cell is one of the last word's (a crossing cell belongs to both of its words).
+            Assert.All(f.Game.valuearr.SelectMany(w => w).Where(c => c.isSpecialItem), c => Assert.Contains(c, last));
+        }
+        finally { VarnixGlyph.Config.NewCelue.IndiaTest = false; }
+    }
 }
