@@ -187,9 +187,22 @@ public abstract class GameScene : Component
         spWnum = -1;
         initSpecal();
         initvf();
+        initGtj();
         hintPosition = (0, 0);
         BoardHooks.ReminderWord(ReminderWord());
         Kthemes.guixian?.SetLineMaterial();
+    }
+
+    /// <summary>
+    /// The start-of-level popups, at most one: a hint tool's tutorial, else the daily puzzle's announcement, else the
+    /// rating prompt or the ad-free offer, else the timed offer.
+    /// </summary>
+    public virtual void initGtj()
+    {
+        if (WordGridHooks.LevelStartTutorial()) return;
+        if (WordGridHooks.DailyAnnouncement()) return;
+        if (BoardHooks.RatePrompt() || VarnixGlyph.Economy.Freepanl.isAds()) return;
+        WordGridHooks.TimedOffer();
     }
 
     /// <summary>The first word whose first cell is still open: the next reminder's word.</summary>

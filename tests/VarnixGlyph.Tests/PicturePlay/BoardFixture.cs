@@ -159,6 +159,7 @@ internal sealed class BoardFixture : IDisposable
         SingletonMono<GlyphonController>.ResetStatics();
         SingletonMono<GameSceneData>.ResetStatics();
         BoardHooks.Reset();
+        VarnixGlyph.WordGrid.WordGridHooks.Reset();
         GameServices.Reset();
         // The board's coin counter is the wallet, as boot connects it.
         GameServices.Wallet = CoinWallet.Instance;

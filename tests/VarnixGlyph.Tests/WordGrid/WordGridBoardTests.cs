@@ -398,4 +398,25 @@ public class WordGridBoardTests
         }
         finally { VarnixGlyph.Config.NewCelue.IndiaTest = false; }
     }
+
+    [Theory]
+    // tutorial showing, announcement due, rating prompt due: the popups asked for, in order, and whether the offer opens
+    [InlineData(true, true, true, "tutorial", false)]
+    [InlineData(false, true, true, "tutorial announcement", false)]
+    [InlineData(false, false, true, "tutorial announcement rating", false)]
+    [InlineData(false, false, false, "tutorial announcement rating", true)]
+    public void A_level_opens_at_most_one_start_popup_in_its_order(bool tutorial, bool announcement, bool rating, string asked, bool offer)
+    {
+        var calls = new List<string>();
+        int offers = 0;
+        using var f = new WordGridFixture(Pack(), before: () =>
+        {
+            WordGridHooks.LevelStartTutorial = () => { calls.Add("tutorial"); return tutorial; };
+            WordGridHooks.DailyAnnouncement = () => { calls.Add("announcement"); return announcement; };
+            BoardHooks.RatePrompt = () => { calls.Add("rating"); return rating; };
+            WordGridHooks.TimedOffer = () => offers++;
+        });
+        Assert.Equal(asked, string.Join(" ", calls));
+        Assert.Equal(offer ? 1 : 0, offers);
+    }
 }
