@@ -330,7 +330,9 @@ public sealed class FullScreenAd : Component
         Refresh();
         // The back key closes the ad once it may be closed without loss: the interstitial after its delay, the
         // video once it has paid.
-        if (Input.GetKeyDown(Key.Escape) && (IsVideo ? Rewarded : CloseShown)) Close();
+        // Enter and Space close it too, as its close button would.
+        bool key = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space);
+        if (key && (IsVideo ? Rewarded : CloseShown)) Close();
     }
 
     private void Refresh()

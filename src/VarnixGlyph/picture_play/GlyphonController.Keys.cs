@@ -31,7 +31,17 @@ public partial class GlyphonController
         else if (!levelClearFlag) Pausebtn();
     }
 
-    /// <summary>Each typed letter taps the first available letter button that shows it.</summary>
+    // Where the player's typing stands in the selected slot: letters already on the board (given, hinted, found)
+    // at this position are stepped over when typed, so typing the whole word works as well as typing only the
+    // missing letters.
+    private int typingSlot = -1;
+    private int typingCursor;
+    private int typingCount;
+
+    /// <summary>
+    /// Each typed letter taps the first available letter button that shows it, unless it is the letter already on
+    /// the board where the typing stands in the selected slot: that one is stepped over.
+    /// </summary>
     public void OnTyped(string text)
     {
         var culture = LevelCulture();
@@ -39,9 +49,47 @@ public partial class GlyphonController
         {
             if (char.IsControl(ch) || char.IsWhiteSpace(ch)) continue;
             var letter = char.ToUpper(ch, culture).ToString();
+            if (StepOver(letter)) continue;
             var button = Data.letterBtnList.FirstOrDefault(b => b.value == letter && b.letterBtn != null && b.letterBtn.IsInteractable());
             button?.letterBtn!.Click();
+            NoteTyped();
         }
+    }
+
+    /// <summary>True when the typed letter is the one already standing at the typing position (it moves on).</summary>
+    private bool StepOver(string letter)
+    {
+        var data = Data;
+        if (data.SelectedIndex < 0 || data.SelectedIndex >= data.letterValueArrs.Length) return false;
+        var slot = data.letterValueArrs[data.SelectedIndex];
+        int typed = slot.Count(c => c.Vtype is 2 or 3);
+        if (typingSlot != data.SelectedIndex) (typingSlot, typingCursor) = (data.SelectedIndex, 0);
+        else if (typed < typingCount)
+        {
+            // Letters went back (a wrong word, Backspace, a tap on a cell): the typing starts again where they left.
+            int firstEmpty = Array.FindIndex(slot, c => c.Vtype == 0);
+            typingCursor = typed == 0 ? 0 : Math.Min(typingCursor, firstEmpty < 0 ? slot.Length : firstEmpty);
+        }
+        typingCount = typed;
+        // The player's own letters are passed; then a letter on the board that matches is stepped over.
+        while (typingCursor < slot.Length && slot[typingCursor].Vtype is 2 or 3) typingCursor++;
+        if (typingCursor < slot.Length && slot[typingCursor].Vtype is 1 or 4 or 5 && slot[typingCursor].value == letter)
+        {
+            typingCursor++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>After a typed letter landed: the typing stands after it.</summary>
+    private void NoteTyped()
+    {
+        var data = Data;
+        if (data.SelectedIndex != typingSlot || typingSlot < 0 || typingSlot >= data.letterValueArrs.Length) return;
+        var slot = data.letterValueArrs[typingSlot];
+        int last = Array.FindLastIndex(slot, c => c.Vtype is 2 or 3);
+        if (last >= 0) typingCursor = Math.Max(typingCursor, last + 1);
+        typingCount = slot.Count(c => c.Vtype is 2 or 3);
     }
 
     /// <summary>Backspace: the last typed letter of the selected slot goes back, as a tap on its cell would do.</summary>

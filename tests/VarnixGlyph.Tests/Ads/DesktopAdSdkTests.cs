@@ -135,8 +135,11 @@ public sealed class DesktopAdSdkTests : IDisposable
         Assert.Equal(0, PrefStore.GetInt(AD.WatchedTodayKey));
     }
 
-    [Fact]
-    public void The_interstitial_can_be_closed_after_three_seconds_and_its_dismissal_continues_the_level()
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void The_interstitial_can_be_closed_after_three_seconds_and_its_dismissal_continues_the_level(Key closeKey)
     {
         Boot();
         Assert.True(Until(() => Ready() && ad!.configclient!.IsInterstitialLoaded(0)));
@@ -146,14 +149,14 @@ public sealed class DesktopAdSdkTests : IDisposable
         var inter = Overlay.FullScreen!;
         host.Advance(2.9f);
         Assert.False(inter.CloseShown);
-        host.Back();
+        host.PressKey(closeKey);
         Assert.True(AdOverlay.FullScreenUp);
         host.Advance(0.2f);
         Assert.True(inter.CloseShown);
         Assert.Equal(0, finishSteps);
 
-        // Now the back key closes it.
-        host.Back();
+        // Now the key closes it.
+        host.PressKey(closeKey);
         Assert.False(AdOverlay.FullScreenUp);
         Assert.True(Until(() => finishSteps == 1, 1f));
         Assert.False(ad.loadflag);

@@ -46,23 +46,31 @@ public sealed class FinishTests
         Assert.True(f.App.RunUntil(() => f.Panel is { NextUsable: true }, 15f));
     }
 
-    [Fact]
-    public void Next_and_the_back_key_do_nothing_until_the_button_has_faded_in()
+    [Theory]
+    [InlineData("Back")]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void Next_and_its_keys_do_nothing_until_the_button_has_faded_in(string keyName)
     {
         using var f = new FinishFixture(latest: 0);
+        void PressNextKey()
+        {
+            if (keyName == "Back") f.App.Host.Back();
+            else f.App.Host.PressKey(Enum.Parse<Key>(keyName));
+        }
         f.SolveLevel();
         Assert.True(f.App.RunUntil(() => f.Panel != null, 5f));
         var panel = f.Panel!;
         f.App.Seconds(0.5f);
         Assert.False(panel.NextUsable);
         panel.next();
-        f.App.Host.Back();
+        PressNextKey();
         f.App.Seconds(0.5f);
         Assert.Same(panel, f.Panel);
         Assert.Equal(0, ShareClass.guan);
 
         Assert.True(f.App.RunUntil(() => panel.NextUsable, 10f));
-        f.App.Host.Back();
+        PressNextKey();
         Assert.True(f.App.RunUntil(() => !tanchuang.ishaveNowPopup(), 3f));
         Assert.Equal(1, ShareClass.guan);
     }

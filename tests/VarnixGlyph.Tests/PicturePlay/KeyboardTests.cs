@@ -65,6 +65,27 @@ public class KeyboardTests
     }
 
     [Theory]
+    [InlineData(true)]    // the whole word, the given letters included
+    [InlineData(false)]   // only the missing letters
+    public void Typing_steps_over_the_letters_already_on_the_board(bool wholeWord)
+    {
+        var bean = Levels.Bean(1, 8, (0, 0, 0, "ELEPHANT"));
+        using var f = new BoardFixture(Levels.Provider(Enumerable.Repeat(bean, 61).ToArray()), guan: 60);
+        f.Select(0);
+        var given = Enumerable.Range(0, 8).Where(i => f.Cell(0, i).Vtype != 0).ToArray();
+        Assert.NotEmpty(given);
+        var typed = wholeWord ? "ELEPHANT" : string.Concat(Enumerable.Range(0, 8).Where(i => !given.Contains(i)).Select(i => "ELEPHANT"[i]));
+        foreach (var ch in typed)
+        {
+            f.Host.Type(ch.ToString());
+            f.Host.Advance(0.5f);
+        }
+        f.Host.Advance(1f);
+        Assert.Equal("ELEPHANT", string.Concat(f.Slot(0).Select(c => c.value)));
+        Assert.All(f.Slot(0), c => Assert.True(c.Vtype is 4 or 5, $"cell state {c.Vtype}"));
+    }
+
+    [Theory]
     [InlineData("Tab", 1)]
     [InlineData("Tab Tab", 2)]
     [InlineData("Tab Tab Tab", 0)]

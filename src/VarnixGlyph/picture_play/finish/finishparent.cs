@@ -191,6 +191,13 @@ public class finishparent : tanchuang
         if (NextUsable) next();
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        // Enter or Space is the Next button while the panel is the top popup.
+        if ((Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)) && ReferenceEquals(nowPopup, this) && NextUsable) next();
+    }
+
     /// <summary>The panel has closed: the next level is set up on the same screen, then the daily gift may open.</summary>
     public override void callback()
     {
