@@ -6,7 +6,8 @@ namespace VarnixGlyph.Content.Levels;
 /// The "sample" command: a reading sheet of the shipped packs for a reviewer.
 ///   sample [--langs en,de] [--count 30] [--words]
 /// Prints levels spread evenly over each pack (level number, letters, grid words, the words its picture draws),
-/// the mean letters and grid words per 50-level band, and with --words every grid word with the levels it is in.
+/// the mean letters and grid words per 50-level band, how many levels draw a grid word and the most drawn artwork,
+/// and with --words every grid word with the levels it is in.
 /// </summary>
 public static class SampleCommand
 {
@@ -34,6 +35,11 @@ public static class SampleCommand
                 var band = levels.Skip(b * 50).Take(50).ToList();
                 return $"{b * 50 + 1}:{band.Average(l => l.levelBean.words.Length):0.00}/{band.Average(l => l.levelBean.PuzzleItems.Count):0.00}";
             })));
+            var drawnPerLevel = levels.Select(l => pictures.DrawableWords(l)).ToList();
+            var artUses = drawnPerLevel.SelectMany(d => d.Select(x => x.Art)).GroupBy(a => a).Select(g => (Art: g.Key, Uses: g.Count()))
+                .OrderByDescending(x => x.Uses).ThenBy(x => x.Art, StringComparer.Ordinal).FirstOrDefault();
+            Console.WriteLine($"pictures: {drawnPerLevel.Count(d => d.Any(x => !x.Bonus))} of {levels.Count} levels draw a grid word; " +
+                $"most drawn artwork {artUses.Art ?? "none"} in {artUses.Uses} levels");
             var uses = levels.SelectMany(l => l.levelBean.PuzzleItems.Select(p => p.puzzle)).GroupBy(w => w)
                 .OrderByDescending(x => x.Count()).ThenBy(x => x.Key, StringComparer.Ordinal).ToList();
             Console.WriteLine($"grid words: {uses.Count} distinct; most used: " + string.Join(' ', uses.Take(15).Select(x => $"{x.Key}×{x.Count()}")));
