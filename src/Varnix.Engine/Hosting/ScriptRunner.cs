@@ -56,6 +56,20 @@ public sealed class ScriptRunner
         lock (testCommands) return testCommands.TryGetValue(verb, out var f) ? f : null;
     }
 
+    private static readonly Dictionary<string, Func<World, string, Routine>> testCommandsWithText = new(StringComparer.Ordinal);
+
+    /// <summary>Adds a test-mode command that takes the rest of its line as its argument (<c>scene Start</c>).</summary>
+    public static void RegisterTestCommand(string verb, Func<World, string, Routine> start)
+    {
+        var v = verb.ToLowerInvariant();
+        lock (testCommands) testCommandsWithText[v] = start;
+    }
+
+    private static Func<World, string, Routine>? TestCommandWithText(string verb)
+    {
+        lock (testCommands) return testCommandsWithText.TryGetValue(verb, out var f) ? f : null;
+    }
+
     public ScriptRunner(IScriptHost host, bool testMode = false)
     {
         this.host = host;
@@ -197,9 +211,12 @@ public sealed class ScriptRunner
                 return host.RunFrame();
             case ScriptVerb.Game:
             {
-                var start = TestCommand(cmd.Text) ?? throw new ScriptException(cmd.Line, $"unknown command '{cmd.Text}'");
+                var withText = TestCommandWithText(cmd.Text);
+                var start = withText == null
+                    ? TestCommand(cmd.Text) ?? throw new ScriptException(cmd.Line, $"unknown command '{cmd.Text}'")
+                    : null;
                 Routine routine;
-                try { routine = start(World); }
+                try { routine = withText != null ? withText(World, cmd.Method) : start!(World); }
                 catch (InvalidOperationException e) { throw new ScriptException(cmd.Line, $"{cmd.Text}: {e.Message}"); }
                 double end = World.Clock.UnscaledTime + TestCommandLimit;
                 while (!routine.IsDone)
@@ -332,6 +349,9 @@ public sealed class ScriptRunner
                 "dump" => new ScriptCommand(lineNo, ScriptVerb.Dump, Need(lineNo, verb, rest, "a file name")),
                 "quit" => args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Quit) : throw new ScriptException(lineNo, "quit takes no argument"),
                 "invoke" => InvokeCommand(lineNo, args, testMode),
+                _ when TestCommandWithText(verb) != null => testMode
+                    ? (args.Length > 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) { Method = rest } : throw new ScriptException(lineNo, $"{verb} needs an argument"))
+                    : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),
                 _ when TestCommand(verb) != null => testMode
                     ? (args.Length == 0 ? new ScriptCommand(lineNo, ScriptVerb.Game, verb) : throw new ScriptException(lineNo, $"{verb} takes no argument"))
                     : throw new ScriptException(lineNo, $"{verb} is only allowed in test mode (--test-mode)"),

@@ -13,6 +13,7 @@ using VarnixGlyph.Platform;
 using VarnixGlyph.Home;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Startup;
+using VarnixGlyph.Offers;
 
 namespace VarnixGlyph.Boot;
 
@@ -43,6 +44,7 @@ public static class GameBoot
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();
+        OffersWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -82,6 +84,8 @@ public static class GameBoot
         PicturePlayModule.Register(context);
         TreeModule.Register(context);
         SettingsModule.Register(context);
+        OffersModule.Register(context);
+        OffersWiring.AttachBadges(world);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.
@@ -91,6 +95,8 @@ public static class GameBoot
         {
             PopupLauncher.Ensure(world);
             AdLauncher.Ensure(world);
+            SceneLauncher.Ensure(world);
+            DaysLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

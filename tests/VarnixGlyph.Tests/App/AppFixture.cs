@@ -22,6 +22,8 @@ internal sealed class AppFixture : IDisposable
         ResetStatics();
         Prefs = new MemoryPrefBackend();
         PrefStore.Use(Prefs);
+        // A player whose first-start gift is taken: the home screen opens no gift popup unless a test asks for one.
+        PrefStore.SetString(VarnixGlyph.Offers.giftPanl.GiftDayKey, ShortDate.Format(DateTime.Today.AddYears(10)));
         before?.Invoke();
         Extras = extras;
         Store = new ResourceStore(AssetsFolder);
@@ -94,6 +96,7 @@ internal sealed class AppFixture : IDisposable
         VarnixGlyph.Tree.suyeM.ResetStatics();
         // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
         HomeHooks.Tree = () => null;
+        VarnixGlyph.Offers.OffersModule.ResetStatics();
         GameServices.Reset();
     }
 

@@ -19,7 +19,7 @@ public class ArchitectureTests
     };
 
     /// <summary>The feature folders: each may use the folders above and at most two other features.</summary>
-    static readonly string[] Features = ["ads", "dialogs", "economy", "home", "picture_play", "rewards", "settings", "startup", "tree"];
+    static readonly string[] Features = ["ads", "dialogs", "economy", "home", "offers", "picture_play", "rewards", "settings", "startup", "tree"];
 
     const string Boot = "boot";
 
