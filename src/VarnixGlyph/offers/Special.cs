@@ -36,8 +36,13 @@ public sealed class Special : Component
         single = this;
         ShareClass.zhepanlEvent += OnShade;
         if (Imagetran != null) Imagetran.LocalScale = vec1;
+    }
+
+    // The screen is live by now, so the countdown and the pulse run from here.
+    protected override void Start()
+    {
         isSpecial();
-        Pulse(true);
+        Pulse(!(ShareClass.zhepanl?.ActiveSelf ?? false));
     }
 
     protected override void OnDestroy()
@@ -80,7 +85,7 @@ public sealed class Special : Component
             StopRoutine(countdown);
             timerunflag = false;
         }
-        else if (!timerunflag)
+        else if (!timerunflag || countdown == null || countdown.IsDone)
         {
             badge?.SetActive(true);
             countdown = StartRoutine(CountDown());

@@ -32,9 +32,10 @@ public sealed class lucktime : Component
     /// <summary>The factor while a badge is shown; null otherwise.</summary>
     public static float? Factor => single is { IsDestroyed: false, badge.ActiveInHierarchy: true } s ? s.hintc : null;
 
-    protected override void Awake()
+    protected override void Awake() => single = this;
+
+    protected override void Start()
     {
-        single = this;
         if (Discount.isluckday() && PrefStore.HasKey(Discount.AnnouncedKey)) Show();
         else badge?.SetActive(false);
     }
