@@ -50,13 +50,13 @@ public static class OffersWiring
             {
                 case SceneNames.Start2:
                 case SceneNames.Start:
-                    if (canvas != null) Special.Attach(canvas, new Vector2(130, -420));
+                    if (canvas != null) Special.Attach(canvas, new Vector2(110, -800));
                     break;
                 case SceneNames.Game2:
                     if (canvas != null)
                     {
-                        Special.Attach(canvas, new Vector2(120, -560));
-                        lucktime.Attach(canvas, new Vector2(130, -780));
+                        Special.Attach(canvas, new Vector2(92, -330));
+                        lucktime.Attach(canvas, new Vector2(-100, -370));
                     }
                     break;
             }

@@ -71,7 +71,8 @@ public class LuckyWheel : tanchuang
     /// <summary>Opens the wheel without the popup's own grow-in (the wheel panel grows in by itself).</summary>
     public static void Open() => CreatPanelForName(ThemeManager.GetThemeString(TemplateName), 0f, false);
 
-    protected override void Awake()
+    // The popup is live on the shade from its first frame on, so the lamp routine can run.
+    protected override void Start()
     {
         zhuanpactive();
         scjinbi.single?.tuxian();
@@ -119,6 +120,7 @@ public class LuckyWheel : tanchuang
         }
         Spainaction();
         GameServices.Wallet.Spend(cost);
+        Log.Info($"lucky wheel: spin for {cost} coins");
         if (spainbtn != null) spainbtn.Interactable = false;
         zpGuan?.SetActive(false);
         prize = NewCelue.single?.config != null ? NewCelue.single.LuckSelect() : 1;
@@ -200,6 +202,7 @@ public class LuckyWheel : tanchuang
     {
         if (paid) return;
         paid = true;
+        Log.Info($"lucky wheel: prize {prize} paid");
         switch (prize)
         {
             case 0: AddItem(DefinitionKey); break;

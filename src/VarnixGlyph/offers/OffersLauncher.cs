@@ -1,13 +1,15 @@
 using System.Collections;
 using Varnix.Engine;
+using VarnixGlyph.Economy;
 using VarnixGlyph.Kit;
+using VarnixGlyph.Platform;
 
 namespace VarnixGlyph.Offers;
 
 /// <summary>
 /// Test mode only: the script commands that play the reward popups as a player would: <c>wheel</c> (opens the
 /// wheel), <c>spin</c> (presses Spin and waits for the prize card), <c>claim</c> (takes the prize and waits until the
-/// wheel is ready again), <c>openbox</c> (opens today's box and waits for the opening), <c>sale</c> (the badge's
+/// wheel is ready again), <c>openbox</c> (opens today's box and waits for the opening), <c>offernow</c> (starts an offer hour now), <c>sale</c> (the badge's
 /// sale popup), <c>buysale</c> (its buy button; the store's sheet opens) and <c>closepopups</c> (closes every popup
 /// with its own close, one after another, including those a close leads to).
 /// </summary>
@@ -23,6 +25,7 @@ public sealed class OffersLauncher : Component
         ScriptRunner.RegisterTestCommand("openbox", _ => launcher.StartRoutine(launcher.OpenBox(Top<box7day>("openbox"))));
         ScriptRunner.RegisterTestCommand("sale", _ => launcher.StartRoutine(launcher.Sale()));
         ScriptRunner.RegisterTestCommand("buysale", _ => launcher.StartRoutine(launcher.BuySale(Top<Spesale>("buysale"))));
+        ScriptRunner.RegisterTestCommand("offernow", _ => launcher.StartRoutine(launcher.OfferNow()));
         ScriptRunner.RegisterTestCommand("closepopups", _ => launcher.StartRoutine(launcher.CloseAll()));
     }
 
@@ -59,6 +62,15 @@ public sealed class OffersLauncher : Component
         yield return Wait.Seconds(0.5f);
     }
 
+    /// <summary>Starts an offer hour now (ten seconds in), as the special-offer clock does on an offer day.</summary>
+    private IEnumerator OfferNow()
+    {
+        PrefStore.SetString(shangcParent.OfferStartKey, shangcParent.Stamp(GameClock.Now.AddSeconds(-10)));
+        PrefStore.SetString(shangcParent.NextOfferDayKey, ShortDate.Format(GameClock.Today.AddDays(1)));
+        OfferRefresh.Refresh();
+        yield return null;
+    }
+
     private IEnumerator Sale()
     {
         Spesale.open(true);
@@ -70,6 +82,12 @@ public sealed class OffersLauncher : Component
         sale.buy();
         yield return Wait.Seconds(1f);
     }
+
+    /// <summary>The hint-discount popup as it opens on a discount day (for screenshots; "invoke OffersLauncher DiscountPopup").</summary>
+    public void DiscountPopup() => tanchuang.CreatPanelForName(Discount.TemplateName, 0f, true);
+
+    /// <summary>The hint-discount badge of the current play screen as it shows on a discount day, ending at midnight.</summary>
+    public void DiscountBadge() => lucktime.single?.ShowUntil(GameClock.Today.AddDays(1).AddSeconds(-1));
 
     private static bool IsOfferPopup(tanchuang popup) =>
         popup.GetType().Namespace == typeof(OffersLauncher).Namespace || popup.GetType().Name == "gengxpanl";

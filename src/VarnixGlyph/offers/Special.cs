@@ -130,14 +130,15 @@ public sealed class Special : Component
     public static Special Attach(Node canvas, Vector2 fromTopLeft)
     {
         var common = ScreenKit.Set("common");
-        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(0, 1), fromTopLeft, new Vector2(190, 220));
-        var badge = holder.AddChild(NodeName).Place(PopupParts.Middle, Vector2.Zero, new Vector2(190, 220));
-        var pic = ScreenKit.Picture(badge, "Image", common.Get("icon_gift"), PopupParts.Middle, new Vector2(0, 30), new Vector2(150, 150), raycast: true);
-        var glow = ScreenKit.Picture(badge, "lizi", common.Get("sparkle"), PopupParts.Middle, new Vector2(55, 85), new Vector2(60, 60));
-        var caption = ScreenKit.TableText(badge, "Title", "Shop", "Special Offer", "Special Offer", 28, new Vector2(190, 40), Color.White,
-            position: new Vector2(0, -42));
+        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(0, 1), fromTopLeft, new Vector2(170, 230));
+        var badge = holder.AddChild(NodeName).Place(PopupParts.Middle, Vector2.Zero, new Vector2(170, 230));
+        var pic = ScreenKit.Picture(badge, "Image", PopupParts.Art.Get("badge_best"), PopupParts.Middle, new Vector2(0, 40), new Vector2(150, 150), raycast: true);
+        ScreenKit.Picture(pic.Node, "Gift", common.Get("icon_gift"), PopupParts.Middle, new Vector2(0, 0), new Vector2(80, 80));
+        var glow = ScreenKit.Picture(badge, "lizi", common.Get("sparkle"), PopupParts.Middle, new Vector2(55, 95), new Vector2(50, 50));
+        var caption = ScreenKit.TableText(badge, "Title", "Shop", "Special Offer", "Special Offer", 26, new Vector2(170, 36), Color.White,
+            position: new Vector2(0, -52));
         ScreenKitAccess.Raised(caption, PopupParts.RibbonEdge);
-        var time = ScreenKit.Text(badge, "Time", "", 34, new Vector2(170, 44), Color.White, position: new Vector2(0, -84));
+        var time = ScreenKit.Text(badge, "Time", "", 32, new Vector2(160, 40), Color.White, position: new Vector2(0, -90));
         ScreenKitAccess.Raised(time, PopupParts.OrangeEdge);
         var special = new Special { badge = badge, Imagetran = pic.Node, timeText = time, lizi = glow.Node };
         ScreenKit.Clickable(pic.Node, special.btn);

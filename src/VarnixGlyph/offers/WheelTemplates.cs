@@ -13,6 +13,8 @@ internal static class WheelTemplates
         Color.FromHex("#7CC96B"), Color.FromHex("#B07CD8"), Color.FromHex("#F29A4A"),
     };
 
+    private static readonly string[] LabelKeys = { "LuckyLabel0", "LuckyLabel1", "LuckyLabel2", "LuckyLabel3", "LuckyLabel4" };
+
     private static Sprite? disc;
 
     /// <summary>A crisp white disc drawn once in code, tinted for the slots, the rim and the hub.</summary>
@@ -75,14 +77,18 @@ internal static class WheelTemplates
             });
             // Centre the 60-degree fill on the slot's direction.
             sector.Rotation = -s * 60 + 30;
-            var inner = sector.AddChild("Content").Place(PopupParts.Middle, Vector2.Zero, new Vector2(660, 660));
-            inner.Rotation = -30;
+            _ = fill;
+        }
+        for (int s = 0; s < 6; s++)
+        {
+            // The slots' pictures and names go over every fill.
+            var inner = disc.AddChild("Content" + s).Place(PopupParts.Middle, Vector2.Zero, new Vector2(660, 660));
+            inner.Rotation = -s * 60;
             int p = LuckyWheel.SlotPrize[s];
             ScreenKit.Picture(inner, "Icon", common.Get(icons[p]), PopupParts.Middle, new Vector2(0, 230), new Vector2(86, 86));
-            var label = ScreenKit.TableText(inner, "Label", "Rewards", "LuckyLabel" + p, labels[p], 34, new Vector2(170, 60),
+            var label = ScreenKit.TableText(inner, "Label", "Rewards", LabelKeys[p], labels[p], 34, new Vector2(170, 60),
                 ScreenKit.Ink, position: new Vector2(0, 150));
             label.Wrap = true;
-            _ = fill;
         }
         var hub = ScreenKit.Picture(discHolder, "Hub", Disc(), PopupParts.Middle, Vector2.Zero, new Vector2(150, 150));
         hub.Color = Color.FromHex("#FFF8EA");
@@ -97,8 +103,8 @@ internal static class WheelTemplates
         var caption = spin.Find("Text")!;
         caption.AnchoredPosition = new Vector2(0, 26);
         caption.SizeDelta = new Vector2(360, 70);
-        ScreenKit.Picture(spin, "Coin", common.Get("coin_small"), PopupParts.Middle, new Vector2(-40, -36), new Vector2(48, 48));
-        var cost = ScreenKit.Text(spin, "Cost", "100", 44, new Vector2(160, 56), Color.White, position: new Vector2(40, -36),
+        ScreenKit.Picture(spin, "Coin", common.Get("coin_small"), PopupParts.Middle, new Vector2(-50, -36), new Vector2(46, 46));
+        var cost = ScreenKit.Text(spin, "Cost", "100", 44, new Vector2(120, 56), Color.White, position: new Vector2(50, -36),
             align: TextAnchor.MiddleLeft);
         ScreenKitAccess.Raised(cost, PopupParts.GreenEdge);
         var close = PopupParts.CloseButton(card.Node, new Vector2(430, 580), wheel.guan);

@@ -66,8 +66,9 @@ public sealed class box7day : tanchuang
         for (int i = 0; i < 7; i++) DrawCell(i, i == num);
         setCointext(num);
         StartPulse();
-        Invoke(() => giftpanldong(num, 0f), 0.3f);
     }
+
+    protected override void Start() => Invoke(() => giftpanldong(num, 0f), 0.3f);
 
     private void StartPulse()
     {
@@ -173,6 +174,7 @@ public sealed class box7day : tanchuang
         signtype = 1;
         int amount = arr[num] * (doubleByRewardVideo ? 2 : 1);
         GameServices.Wallet.GrantFrom(amount, giftboxIm?.Node, 0.3f);
+        Log.Info($"seven-day box: day {num + 1} paid {amount} coins");
         PrefStore.SetInt(Daily.StreakKey, (num + 1) % 7);
         if (signbtn?.GetComponent<Button>() is { } b) b.Interactable = false;
         videoButton?.SetActive(false);

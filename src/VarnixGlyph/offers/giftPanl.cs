@@ -90,6 +90,7 @@ public sealed class giftPanl : tanchuang
         if (giftiamge?.GetComponent<Button>() is { } b) b.Interactable = false;
         int amount = Amount(startcoin);
         GameServices.Wallet.GrantFrom(amount, giftiamge, 0f);
+        Log.Info($"gift: paid {amount} coins");
         MoveGiftDayForward();
         if (gifttext != null)
         {

@@ -45,6 +45,15 @@ public sealed class lucktime : Component
         if (ReferenceEquals(single, this)) single = null;
     }
 
+    /// <summary>Test mode: the badge as on a discount day ending at <paramref name="end"/>.</summary>
+    public void ShowUntil(DateTime end)
+    {
+        endOverride = end;
+        Show();
+    }
+
+    private DateTime? endOverride;
+
     private void Show()
     {
         badge?.SetActive(true);
@@ -65,7 +74,7 @@ public sealed class lucktime : Component
     {
         while (true)
         {
-            var left = Discount.StopTime() - GameClock.Now;
+            var left = (endOverride ?? Discount.StopTime()) - GameClock.Now;
             if (left >= TimeSpan.FromHours(24) || left <= TimeSpan.Zero)
             {
                 PrefStore.SetString(Discount.AnnouncedKey, ShortDate.Format(GameClock.Today));
@@ -78,11 +87,11 @@ public sealed class lucktime : Component
         }
     }
 
-    /// <summary>Puts the badge on a play screen's canvas, under its shade, from the upper left corner.</summary>
-    public static lucktime Attach(Node canvas, Vector2 fromTopLeft)
+    /// <summary>Puts the badge on a play screen's canvas, under its shade, from the upper right corner.</summary>
+    public static lucktime Attach(Node canvas, Vector2 fromTopRight)
     {
         var common = ScreenKit.Set("common");
-        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(0, 1), fromTopLeft, new Vector2(220, 150));
+        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(1, 1), fromTopRight, new Vector2(220, 150));
         var badge = holder.AddChild(NodeName).Place(PopupParts.Middle, Vector2.Zero, new Vector2(220, 150));
         var back = ScreenKit.Picture(badge, "Back", PopupParts.Art.Get("btn_orange"), PopupParts.Middle, Vector2.Zero, new Vector2(220, 150), sliced: true);
         ScreenKit.Picture(back.Node, "Hint", common.Get("icon_hint"), PopupParts.Middle, new Vector2(-60, 22), new Vector2(70, 70));
