@@ -15,6 +15,7 @@ using VarnixGlyph.Kit;
 using VarnixGlyph.Startup;
 using VarnixGlyph.WordGrid;
 using VarnixGlyph.Navigation;
+using VarnixGlyph.Offers;
 
 namespace VarnixGlyph.Boot;
 
@@ -46,6 +47,7 @@ public static class GameBoot
         GameWiring.Connect();
         ScreenWiring.Connect();
         NotificationWiring.Connect();
+        OffersWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -91,6 +93,8 @@ public static class GameBoot
         NavigationModule.Register(context);
         Notifications.NotificationsModule.Register(context);
         Promotion.PromotionModule.Register(context);
+        OffersModule.Register(context);
+        OffersWiring.AttachBadges(world);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
         // for, and the test-mode launchers that reach several features.
@@ -101,6 +105,7 @@ public static class GameBoot
             PopupLauncher.Ensure(world);
             AdLauncher.Ensure(world);
             SceneLauncher.Ensure(world);
+            DaysLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

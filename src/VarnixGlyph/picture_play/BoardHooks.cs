@@ -59,6 +59,12 @@ public static class BoardHooks
     /// <summary>The lucky wheel of the finish panel (luckopen).</summary>
     public static Action OpenLuckyWheel { get; set; } = () => { };
 
+    /// <summary>The finish panel offers the lucky wheel (its button is shown).</summary>
+    public static Func<bool> LuckyWheelOffered { get; set; } = () => false;
+
+    /// <summary>The popups a level's set-up may open (the ad-removal offer, else the hint-discount badge).</summary>
+    public static Action LevelStartPopups { get; set; } = () => { };
+
     /// <summary>Tells the skip-level tool the letter count and word count of the level (Skiplevel.init).</summary>
     public static Action<int, int> SkipLevelInit { get; set; } = (_, _) => { };
 
@@ -97,6 +103,8 @@ public static class BoardHooks
         AfterLevelGifts = () => { };
         GoHome = DefaultGoHome;
         OpenLuckyWheel = () => { };
+        LuckyWheelOffered = () => false;
+        LevelStartPopups = () => { };
         SkipLevelInit = (_, _) => { };
         Praise = () => { };
         ReminderWord = _ => { };

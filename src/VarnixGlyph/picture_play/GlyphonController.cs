@@ -151,6 +151,7 @@ public partial class GlyphonController : SingletonMono<GlyphonController>
             IsReInitValue();
             GameServices.Ads.CacheInterstitial();
             if (GameServices.Progress.LatestLevel == 0 && !PrefStore.HasKey(PlayGuide.GuideKey)) BoardHooks.StartGuide();
+            else BoardHooks.LevelStartPopups();
         }
         catch (Exception e)
         {

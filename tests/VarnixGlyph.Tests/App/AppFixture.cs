@@ -25,6 +25,8 @@ internal sealed class AppFixture : IDisposable
         DataFolder.UseRoot(DataRoot);
         Prefs = new MemoryPrefBackend();
         PrefStore.Use(Prefs);
+        // A player whose first-start gift is taken: the home screen opens no gift popup unless a test asks for one.
+        PrefStore.SetString(VarnixGlyph.Offers.giftPanl.GiftDayKey, ShortDate.Format(DateTime.Today.AddYears(10)));
         before?.Invoke();
         Extras = extras;
         Store = new ResourceStore(AssetsFolder);
@@ -98,6 +100,7 @@ internal sealed class AppFixture : IDisposable
         VarnixGlyph.Tree.suyeM.ResetStatics();
         // Home screens of a disposed world stay on the change event; they must not reach the next test's tree.
         HomeHooks.Tree = () => null;
+        VarnixGlyph.Offers.OffersModule.ResetStatics();
         GameServices.Reset();
         VarnixGlyph.Notifications.tuisong.ResetStatics();
         VarnixGlyph.Notifications.NotificationHooks.Reset();

@@ -19,7 +19,7 @@ public class ArchitectureTests
     };
 
     /// <summary>The feature folders: each may use the folders above and at most two other features.</summary>
-    static readonly string[] Features = ["ads", "dialogs", "economy", "home", "navigation", "notifications", "picture_play", "promotion", "rewards", "settings", "startup", "tree", "word_grid"];
+    static readonly string[] Features = ["ads", "dialogs", "economy", "home", "navigation", "notifications", "offers", "picture_play", "promotion", "rewards", "settings", "startup", "tree", "word_grid"];
 
     const string Boot = "boot";
 

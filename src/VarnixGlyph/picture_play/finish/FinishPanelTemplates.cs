@@ -194,6 +194,7 @@ public static class FinishPanelTemplates
 
     private static void Finish(Node root, finishparent panel)
     {
+        if (panel.panel != null) LuckButton.Add(panel.panel, panel);
         root.AddComponent(new WindowsAnim { title = panel.titlebj?.Node });
         root.AddComponent(panel);
     }
