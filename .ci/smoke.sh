@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Scripted smoke run of the real window under Xvfb, on a fresh data folder:
 #  1. the boot screen fills its bar and opens the home screen "Start2", whose screenshot must not be blank;
-#  2. Play closes the curtain and opens "Game2" (checked in the scene dump), whose screenshot must not be blank;
+#  2. the first start's welcome gift is closed with the back key; Play closes the curtain and opens "Game2" (checked in
+#     the scene dump), whose screenshot must not be blank;
 #  3. the renderer check (--scene DevShowcase) still draws and takes a tap.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -13,6 +14,8 @@ shot $out/boot.png
 wait 5
 dump $out/home.json
 shot $out/home.png
+key Escape
+wait 1
 tap Canvas/PlayBtn
 wait 2.6
 dump $out/game.json

@@ -63,6 +63,8 @@ play_script() { # FILE HOME_DUMP: boot, dump the home screen, then play level af
     echo "wait 4.5"
     echo "dump $2"
     echo "wait 0.3"
+    echo "closepopups"        # the first start's welcome gift
+    echo "wait 0.8"
     echo "tap Canvas/PlayBtn"
     echo "wait 2.8"
     for _ in $(seq 1 40); do echo "solvelevel"; echo "next"; echo "wait 0.4"; done
@@ -245,7 +247,7 @@ lane_damage() { # DIR
   mkdir -p "$base/data"
   # Session 1 plays two levels and quits; session 2 starts (backup of that), plays on and is killed.
   {
-    printf 'wait 4.5\ntap Canvas/PlayBtn\nwait 2.8\n'
+    printf 'wait 4.5\nclosepopups\nwait 0.8\ntap Canvas/PlayBtn\nwait 2.8\n'
     printf 'solvelevel\nnext\nwait 0.4\nsolvelevel\nnext\nwait 0.4\nquit\n'
   } >"$dir/s1.txt"
   run_to_end "$base/data" "$dir/s1.txt" "$dir/s1.log" || { echo "damage setup FAULT: session 1 exited $?"; return; }

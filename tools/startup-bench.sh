@@ -63,7 +63,15 @@ SCRIPT
 
 # The priming run: the first start's gifts and defaults, so every measured run is a returning player's start.
 mkdir "$work/primed"
-"$game" --data-dir "$work/primed" --script "$work/home.txt" >"$work/prime.log" 2>&1 || true
+cat >"$work/prime.txt" <<'SCRIPT'
+wait 8
+tap Canvas/zhepanl/GiftPanl/Panel/ClaimBtn
+wait 4
+tap Canvas/PlayBtn
+wait 7
+quit
+SCRIPT
+"$game" --data-dir "$work/primed" --script "$work/prime.txt" >"$work/prime.log" 2>&1 || true
 
 results="$work/results"
 : >"$results"
@@ -95,7 +103,7 @@ done
 rss5=""; rss20=""
 if [ "${LEVELS:-20}" != 0 ]; then
 {
-  echo "wait 6"; echo "tap Canvas/PlayBtn"; echo "wait 5"
+  echo "wait 6"; echo "closepopups"; echo "wait 0.8"; echo "tap Canvas/PlayBtn"; echo "wait 5"
   for _ in $(seq 1 20); do echo "solvelevel"; echo "wait 2"; echo "next"; echo "wait 3"; done
   echo "quit"
 } >"$work/levels.txt"
