@@ -2,7 +2,6 @@ using System.Globalization;
 using Varnix.Engine;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Platform;
-using VarnixGlyph.Startup;
 
 namespace VarnixGlyph.Settings;
 
@@ -68,7 +67,7 @@ public sealed class RestoreNotice : Component
     {
         if (report == null) return;
         var scene = World.Current?.Scenes.Active;
-        if (scene == null || scene.Name == BootScreen.SceneName) return;
+        if (scene == null || scene.Name == SceneNames.Boot) return;
         // A moment for the screen's opening transition first.
         waited += Time.unscaledDeltaTime;
         if (waited < 1f) return;
