@@ -85,10 +85,13 @@ internal static class WheelTemplates
             var inner = disc.AddChild("Content" + s).Place(PopupParts.Middle, Vector2.Zero, new Vector2(660, 660));
             inner.Rotation = -s * 60;
             int p = LuckyWheel.SlotPrize[s];
-            ScreenKit.Picture(inner, "Icon", common.Get(icons[p]), PopupParts.Middle, new Vector2(0, 230), new Vector2(86, 86));
-            var label = ScreenKit.TableText(inner, "Label", "Rewards", LabelKeys[p], labels[p], 34, new Vector2(170, 60),
-                ScreenKit.Ink, position: new Vector2(0, 150));
-            label.Wrap = true;
+            // The name stands across the slot where the slot is wide enough for it (the chord at radius r is r wide),
+            // the picture further out.
+            ScreenKit.Picture(inner, "Icon", common.Get(icons[p]), PopupParts.Middle, new Vector2(0, 258), new Vector2(80, 80));
+            var label = ScreenKit.TableText(inner, "Label", "Rewards", LabelKeys[p], labels[p], 30, new Vector2(150, 50),
+                ScreenKit.Ink, position: new Vector2(0, 185));
+            label.Wrap = false;
+            label.MinFontSize = 16;
         }
         var hub = ScreenKit.Picture(discHolder, "Hub", Disc(), PopupParts.Middle, Vector2.Zero, new Vector2(150, 150));
         hub.Color = Color.FromHex("#FFF8EA");
