@@ -106,9 +106,11 @@ public sealed class PlayLauncher : Component
     {
         var word = data.levelWords[k];
         var slot = data.letterValueArrs[k];
+        // The whole word, as a player types it: letters already on the board are stepped over, the player's own
+        // letters of an earlier try are left where they are.
         for (int i = 0; i < word.Length && i < slot.Length; i++)
         {
-            if (slot[i].Vtype != 0) continue;
+            if (slot[i].Vtype is 2 or 3) continue;
             game.OnTyped(word[i].ToString());
             yield return Wait.Until(() => game.IsDestroyed || game.AnimCount == 0);
         }
