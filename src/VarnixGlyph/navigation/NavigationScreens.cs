@@ -118,8 +118,27 @@ public static class NavigationScreens
     }
 }
 
+/// <summary>A chapter or level screen: the back key goes back on a popup, else to the screen before this one.</summary>
+public abstract class NavigationScreen : Component
+{
+    protected abstract string BackScene { get; }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (tanchuang.ishaveNowPopup()) tanchuang.nowPopup!.tyback();
+        else back();
+    }
+
+    public void back()
+    {
+        PlaySound.playsound(0);
+        PreLoading.instance.loadScene(BackScene);
+    }
+}
+
 /// <summary>What both chapter lists share: the groups in the scroll content, the scroll to the current chapter, back.</summary>
-public abstract class ChapterListBase : Component
+public abstract class ChapterListBase : NavigationScreen
 {
     public Node? cont;
     public ScrollView? rectS;
@@ -127,6 +146,8 @@ public abstract class ChapterListBase : Component
 
     protected abstract ChapterLayout.Look Look { get; }
     protected abstract string HomeScene { get; }
+
+    protected override string BackScene => HomeScene;
     protected abstract string LevelScene { get; }
     protected abstract bool Themed { get; }
 
@@ -142,18 +163,6 @@ public abstract class ChapterListBase : Component
         cont.AnchoredPosition = new Vector2(0, y);
     }
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        if (tanchuang.ishaveNowPopup()) tanchuang.nowPopup!.tyback();
-        else back();
-    }
-
-    public void back()
-    {
-        PlaySound.playsound(0);
-        PreLoading.instance.loadScene(HomeScene);
-    }
 
     public void selectPage(int chapter)
     {
@@ -253,13 +262,12 @@ public sealed class PageControl : ChapterListBase
 }
 
 /// <summary>What both level lists share: the rows of the chapter, the scroll to the latest level, back.</summary>
-public abstract class LevelListBase : Component
+public abstract class LevelListBase : NavigationScreen
 {
     public ScrollView? Rect;
     public Node? content;
     public Label? title;
 
-    protected abstract string BackScene { get; }
     protected abstract string GameScene { get; }
 
     protected override void Start()
@@ -271,18 +279,6 @@ public abstract class LevelListBase : Component
 
     protected abstract void Build(int start, int count);
 
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Key.Escape)) return;
-        if (tanchuang.ishaveNowPopup()) tanchuang.nowPopup!.tyback();
-        else back();
-    }
-
-    public void back()
-    {
-        PlaySound.playsound(0);
-        PreLoading.instance.loadScene(BackScene);
-    }
 
     /// <summary>A passed or the latest level opens the game; later levels do nothing.</summary>
     public void ToGame(int level)
