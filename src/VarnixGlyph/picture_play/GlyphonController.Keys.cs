@@ -59,6 +59,8 @@ public partial class GlyphonController
     /// <summary>True when the typed letter is the one already standing at the typing position (it moves on).</summary>
     private bool StepOver(string letter)
     {
+        // While the letter buttons take no input (a word being confirmed), typing does nothing at all.
+        if (!KeyInputOn) return false;
         var data = Data;
         if (data.SelectedIndex < 0 || data.SelectedIndex >= data.letterValueArrs.Length) return false;
         var slot = data.letterValueArrs[data.SelectedIndex];
