@@ -1,8 +1,8 @@
 namespace VarnixGlyph.Kit;
 
 /// <summary>
-/// Calls into parts of the game that are wired in by their owners when they are built: the sound player, the ad
-/// facade, the configuration and the word-grid and hint-test state. Each does nothing until it is set.
+/// What the kit's own calls need from elsewhere: the sound player and the store id of the configuration. Each does
+/// nothing until boot sets it.
 /// </summary>
 public static class AppHooks
 {
@@ -11,5 +11,4 @@ public static class AppHooks
 
     /// <summary>This app's store id, from the configuration document.</summary>
     public static Func<string> StoreAppId { get; set; } = () => "";
-
 }
