@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFace = HarfBuzzSharp.Face;
 using HbFont = HarfBuzzSharp.Font;
@@ -17,18 +18,32 @@ public readonly record struct ShapedGlyph(int GlyphId, int Cluster, int Advance,
 /// </summary>
 public static class TextShaper
 {
-    private sealed class Shaper
+    private sealed unsafe class Shaper
     {
+        private readonly void* data;
+        private readonly HarfBuzzSharp.Blob blob;
+
         public Shaper(Font font)
         {
-            // HarfBuzz reads the font from its own unmanaged copy; the native objects free themselves when collected.
-            Face = new HbFace(HarfBuzzSharp.Blob.FromStream(new MemoryStream(font.Data, writable: false)), 0);
+            // HarfBuzz reads the font in place: an unmanaged copy that lives exactly as long as this shaper.
+            data = NativeMemory.Alloc((nuint)font.Data.Length);
+            font.Data.CopyTo(new Span<byte>(data, font.Data.Length));
+            blob = new HarfBuzzSharp.Blob((IntPtr)data, font.Data.Length, HarfBuzzSharp.MemoryMode.ReadOnly);
+            Face = new HbFace(blob, 0);
             HbFont = new HbFont(Face);
             HbFont.SetScale(font.Metrics.UnitsPerEm, font.Metrics.UnitsPerEm);
         }
 
         public HbFace Face { get; }
         public HbFont HbFont { get; }
+
+        ~Shaper()
+        {
+            HbFont.Dispose();
+            Face.Dispose();
+            blob.Dispose();
+            NativeMemory.Free(data);
+        }
     }
 
     private static readonly ConditionalWeakTable<Font, Shaper> Shapers = new();
@@ -51,6 +66,20 @@ public static class TextShaper
         try
         {
             var shaper = Shapers.GetValue(font, f => new Shaper(f));
+            // Layout may run on loading threads too; one font shapes one run at a time.
+            lock (shaper) return ShapeWith(shaper, run);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
+        {
+            unavailable = true;
+            Log.Warning($"text: the shaper could not be loaded ({e.GetType().Name}: {e.Message}); Thai is laid out unshaped");
+            return null;
+        }
+    }
+
+    private static ShapedGlyph[] ShapeWith(Shaper shaper, ReadOnlySpan<char> run)
+    {
+        {
             using var buffer = new HbBuffer();
             buffer.AddUtf16(run);
             buffer.GuessSegmentProperties();
@@ -67,12 +96,6 @@ public static class TextShaper
                     positions[i].XOffset, positions[i].YOffset);
             return glyphs;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or BadImageFormatException)
-        {
-            unavailable = true;
-            Log.Warning($"text: the shaper could not be loaded ({e.GetType().Name}: {e.Message}); Thai is laid out unshaped");
-            return null;
-        }
     }
 
     /// <summary>The ink box of a glyph in font units (x of the left edge, y of the top edge, width, height downwards).</summary>
@@ -80,7 +103,9 @@ public static class TextShaper
     {
         if (unavailable) return null;
         var shaper = Shapers.GetValue(font, f => new Shaper(f));
-        if (!shaper.HbFont.TryGetGlyphExtents((uint)glyphId, out var e)) return null;
+        HarfBuzzSharp.GlyphExtents e;
+        lock (shaper)
+            if (!shaper.HbFont.TryGetGlyphExtents((uint)glyphId, out e)) return null;
         return (e.XBearing, e.YBearing, e.Width, -e.Height);
     }
 }
