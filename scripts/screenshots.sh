@@ -40,7 +40,9 @@ if [ $do_build -eq 1 ]; then
   dotnet build -c Release src/VarnixGlyph.Desktop -v q -nologo >/dev/null || { echo "screenshots: build failed" >&2; exit 1; }
 fi
 [ -f "$build/varnix-glyph.dll" ] || { echo "screenshots: no varnix-glyph.dll in $build" >&2; exit 1; }
+build=$(cd "$build" && pwd)
 mkdir -p "$out"
+out=$(cd "$out" && pwd)
 scripts="$out/scripts"
 mkdir -p "$scripts"
 
@@ -193,8 +195,16 @@ shot 39-lucky-wheel.png
 spin
 shot 40-wheel-prize.png
 closepopups
-closepopups
 wait 1
+days 1
+solvelevel
+wait 9
+next
+wait 3
+shot 41-seven-day-box.png
+openbox
+shot 42-seven-day-box-opened.png
+closepopups
 quit
 EOF
 
@@ -208,11 +218,6 @@ shot 50-chapters.png
 scene Guan2
 wait 2
 shot 51-levels.png
-days 1
-openbox
-shot 52-seven-day-box.png
-closepopups
-wait 1
 scene Start
 wait 3
 closepopups
@@ -272,10 +277,8 @@ for l in $langs; do
 done
 
 min_size() {
-  # The smallest window the game allows (the window clamps a smaller --size to it).
-  grep -ho 'MinimumWindow[A-Za-z]* *= *new *([0-9]*, *[0-9]*)\|MinWidth = [0-9]*\|MinHeight = [0-9]*' \
-    "$repo/src/VarnixGlyph.Desktop/"*.cs 2>/dev/null | head -n 1 >/dev/null
-  echo "320x480"
+  # Far under the smallest window: the game grows the window to its own minimum (its log says to what).
+  echo "200x300"
 }
 
 run_one() {
