@@ -174,8 +174,10 @@ shot 33-level2.png
 type QXZ
 wait 0.3
 shot 34-typed-letters.png
-wait 2
-shot 35-after-wrong-word.png
+key BACKSPACE
+key BACKSPACE
+key BACKSPACE
+wait 0.5
 solve
 wait 1
 shot 36-word-found.png
