@@ -6,10 +6,11 @@ using Rect = Varnix.Engine.Rect;
 namespace VarnixGlyph.Desktop;
 
 /// <summary>
-/// What a window wider than the game's column shows beside it: the screen itself, taken from the column once the
-/// screen has settled after it opened (or after the window changed size), shrunk, softly blurred, and laid over the
-/// whole window, darkened, with a shadow along the column's edges. It is taken once per screen and window size and
-/// then drawn as one texture; until the first one is taken, the plain backdrop shows.
+/// What a window wider than the game's column shows beside it: the screen itself without its popups, drawn once
+/// more into a small texture once the screen has settled after it opened (or after the window changed size),
+/// softly blurred and stretched over the whole window, so that every band of the screen runs on sideways at its own
+/// height; darkened a little, with a shadow along the column's edges. It is taken once per screen and window size
+/// and then drawn as one texture; until the first one is taken, the plain backdrop shows.
 /// </summary>
 internal sealed class SceneBackdrop : IDisposable
 {
@@ -20,7 +21,7 @@ internal sealed class SceneBackdrop : IDisposable
     private const int CalmFrames = 6;
     private const double MaxWait = 1.5;
 
-    private static readonly Color Dim = new(10, 8, 30, 120);
+    private static readonly Color Dim = new(10, 8, 30, 90);
     private static readonly Color Shadow = new(0, 0, 0, 120);
     private static readonly Color NoShadow = new(0, 0, 0, 0);
     private const int ShadowWidth = 26;
@@ -46,11 +47,10 @@ internal sealed class SceneBackdrop : IDisposable
             Backdrop.Draw(width, height, view);
             return;
         }
-        // Cover the window, centred: a 9:16 picture on a wide window shows its middle band.
-        float scale = MathF.Max(width / (float)texture.Width, height / (float)texture.Height);
-        float w = texture.Width * scale, h = texture.Height * scale;
+        // Stretched over the whole window: every band of the screen runs on sideways at its own height, so the
+        // colours beside the column continue the ones at its edges (the blur hides the stretch).
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
-            new Rectangle((width - w) / 2, (height - h) / 2, w, h), System.Numerics.Vector2.Zero, 0, Color.White);
+            new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Color.White);
         Raylib.DrawRectangle(0, 0, width, height, Dim);
         int left = (int)view.X, right = (int)view.XMax;
         Raylib.DrawRectangleGradientH(left - ShadowWidth, 0, ShadowWidth, height, NoShadow, Shadow);
