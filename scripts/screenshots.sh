@@ -15,7 +15,7 @@ set -uo pipefail
 cd "$(dirname "$0")/.."
 repo=$(pwd)
 
-out=/tmp/varnix-screens
+out="${TMPDIR:-/tmp}/varnix-screens"
 langs="en de ru th ja"
 jobs=3
 build=""

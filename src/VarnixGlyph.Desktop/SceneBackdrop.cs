@@ -27,6 +27,7 @@ internal sealed class SceneBackdrop : IDisposable
     private const int ShadowWidth = 26;
 
     private Texture2D texture;
+    private RenderTexture2D target;
     private bool has;
     private bool due = true;
     private long dueSince = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -69,9 +70,8 @@ internal sealed class SceneBackdrop : IDisposable
         takenAt = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
-        var target = Raylib.LoadRenderTexture(SmallWidth * 2, SmallHeight * 2);
+        if (target.Id == 0) target = Raylib.LoadRenderTexture(SmallWidth * 2, SmallHeight * 2);
         if (target.Id == 0) return;
-        try
         {
             // The same canvas as the column, shown in the small texture (its rows run bottom-up, as GL keeps them).
             float scale = target.Texture.Width / fit.CanvasSize.X;
@@ -96,16 +96,13 @@ internal sealed class SceneBackdrop : IDisposable
             texture = next;
             has = true;
         }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
         Log.Debug($"backdrop: taken from the screen in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
     }
 
     public void Dispose()
     {
         if (has) Raylib.UnloadTexture(texture);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         has = false;
     }
 }
