@@ -31,7 +31,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         owner = new WeakReference<EngineFont>(font);
         name = byGlyphIndex ? font.Name + " (glyph indices)" : font.Name;
-        data = byGlyphIndex ? GlyphIndexFont.Build(font.Data) : font.Data;
+        data = byGlyphIndex ? Varnix.Engine.GlyphIndexFont.Build(font.Data) : font.Data;
         var m = font.Metrics;
         float fheight = m.Ascent - m.Descent;
         if (fheight <= 0) fheight = m.UnitsPerEm;

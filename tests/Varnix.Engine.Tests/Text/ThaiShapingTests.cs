@@ -101,4 +101,27 @@ public class ThaiShapingTests
         // A name the list does not hold stays whole next to the words around it.
         Assert.Equal(["ชื่อ", "วาร์นิกซ์"], ThaiWordBreaker.Split("ชื่อวาร์นิกซ์").Take(1).Append("วาร์นิกซ์"));
     }
+
+    [Fact]
+    public void A_long_Thai_question_wraps_at_its_full_size_instead_of_shrinking()
+    {
+        // The quit dialog's question in its box, as the dialog lays it out.
+        var r = TextLayout.Layout("แน่ใจหรือไม่ว่าต้องการออกจากเกม?", ShippedFonts.Stack, 56, 740, 230, TextAnchor.MiddleCenter,
+            wrap: true, bestFit: true, minSize: 25);
+        Assert.Equal(56, r.FontSize);
+        Assert.Equal(["แน่ใจหรือไม่ว่าต้องการ", "ออกจากเกม?"], r.Lines);
+    }
+
+    [Fact]
+    public void The_glyph_index_copy_of_a_font_maps_every_number_to_that_glyph()
+    {
+        var copy = TrueTypeMetrics.Parse(GlyphIndexFont.Build(ShippedFonts.Thai.Data));
+        var shaped = Shaped("ญุ");
+        // The tail-less ญ, which no character maps to, is reachable by its index.
+        Assert.Equal(shaped[0].GlyphId, copy.GlyphIndex(shaped[0].GlyphId));
+        Assert.All(new[] { 1, 100, 150 }, g => Assert.Equal(g, copy.GlyphIndex(g)));
+        // Outlines and metrics are the original's.
+        Assert.Equal(ShippedFonts.Thai.Metrics.UnitsPerEm, copy.UnitsPerEm);
+        Assert.Equal(ShippedFonts.Thai.Metrics.Ascent, copy.Ascent);
+    }
 }

@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
 
-namespace VarnixGlyph.Desktop;
+namespace Varnix.Engine;
 
 /// <summary>
-/// A copy of a font whose character map sends every number to the glyph of that index, so that the rasteriser,
-/// which only takes characters, draws the glyphs a shaper chose by index (lowered tone marks, letters without
+/// A copy of a font whose character map sends every number to the glyph of that index, so that a rasteriser
+/// that only takes characters draws the glyphs a shaper chose by index (lowered tone marks, letters without
 /// their tail) that no character maps to. Only the character map changes: outlines and metrics stay the same.
 /// </summary>
-internal static class GlyphIndexFont
+public static class GlyphIndexFont
 {
     public static byte[] Build(byte[] font)
     {
