@@ -321,4 +321,13 @@ if [ $sheets -eq 1 ]; then
       && echo "sheet  docs/screens/sheet-$l.png"
   done
 fi
+# Shots a group's script names that its run did not take (the run failed or timed out before them).
+for l in $langs; do
+  missing=()
+  for g in home shop play navigation; do
+    [ -z "$only" ] || [[ ",$only," == *",$g,"* ]] || continue
+    for n in $(awk '$1 == "shot" {print $2}' "$scripts/$g.txt"); do [ -f "$out/$l/$n" ] || missing+=("$n"); done
+  done
+  [ ${#missing[@]} -eq 0 ] || echo "missing $l: ${missing[*]}"
+done
 grep -c '^FAILED' "$out/summary.txt" | xargs -I{} echo "{} runs failed"
