@@ -92,6 +92,7 @@ internal sealed class AppFixture : IDisposable
         vexel.model.LevelManager.levelProvider = null;
         vexel.model.LevelManager.bonusWordProvider = null;
         vexel.model.LevelManager.wordMeaningProvider = null;
+        VarnixGlyph.WordGrid.HintTools.ResetStatics();
         vexel.model.LevelPackSecrets.ArchivePassword = "";
         vexel.model.LevelPackSecrets.WordListCipherKey = "";
         MySprite.KeySpritedir.Clear();
