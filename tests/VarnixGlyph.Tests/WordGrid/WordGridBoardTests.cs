@@ -20,7 +20,7 @@ internal sealed class WordGridFixture : IDisposable
 
     public readonly List<bool> ShopOpened = new();
 
-    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0, Action? before = null)
+    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0, Action? before = null, bool popups = false)
     {
         Store = store ?? new MemoryPrefBackend();
         PrefStore.Use(Store);
@@ -49,6 +49,7 @@ internal sealed class WordGridFixture : IDisposable
         before?.Invoke();
         Host = new HeadlessHost();
         WordGridBoard.Register(Host.World.Scenes, testMode: themed);
+        if (popups) WordGridPopups.Register((ResourceStore)Host.World.Resources);
         Host.World.Scenes.Load(themed ? WordGridBoard.ThemedScene : SceneNames.Game);
         Host.Advance(1.5f);
     }
