@@ -157,11 +157,14 @@ public sealed class DictionaryPanl : tanchuang
                 row.Node.LocalScale = Vector3.One;
                 row.set(part);
             }
-        if (scr != null)
-        {
-            scr.Enabled = false;
-            Invoke(() => { if (scr != null) scr.Enabled = true; }, 0.3f);
-        }
+    }
+
+    protected override void Start()
+    {
+        // No scrolling while the panel grows in.
+        if (scr == null) return;
+        scr.Enabled = false;
+        Invoke(() => { if (scr != null) scr.Enabled = true; }, 0.3f);
     }
 
     public void guan()

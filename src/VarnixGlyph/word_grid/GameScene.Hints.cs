@@ -80,6 +80,14 @@ public abstract partial class GameScene
         Dicyd.word = vstr[slot];
     }
 
+    /// <summary>English boards load the dictionary ahead of the first touch (read and parsed off the main thread).</summary>
+    private void PreloadDictionary()
+    {
+        if (ShareClass.languenow != 0) return;
+        var store = vexel.model.LevelManager.GetWordMeaningProvider();
+        if (!store.IsLoaded) StartRoutine(store.PreLoad());
+    }
+
     /// <summary>A touched cell asks for the definition of its word (English only, a found or partly shown word).</summary>
     public void AskDefinition(Grid.ValueParent cell)
     {
@@ -88,18 +96,27 @@ public abstract partial class GameScene
         {
             int j = Array.IndexOf(valuearr[i], cell);
             if (j < 0) continue;
-            // Of two crossing words, the one along which the cell's word was found first.
+            // A crossing cell asks for its first word, unless that one is unsolved and a crossing one is solved.
             if (cell.belongWord.Count > 1 && !vstrF.Contains(vstr[i]) && cell.belongWord.Exists(w => w != i && vstrF.Contains(vstr[w]))) continue;
-            var hidden = new List<int>();
-            for (int k = 0; k < valuearr[i].Length; k++) if (valuearr[i][k].Vtype == 0) hidden.Add(k);
-            if (hidden.Count == valuearr[i].Length) return;
-            if (tanchuang.nowPopup is Dicyd guide)
-            {
-                guide.guanbi();
-                DictionaryBuy.Open(vstr[i], null, hidden);
-            }
-            else DictionaryBuy.Open(vstr[i], hidden);
+            AskDefinitionOf(i);
             return;
         }
+    }
+
+    /// <summary>The definition of word <paramref name="i"/> of the board: bought already, for sale, or the guide's gift.</summary>
+    public void AskDefinitionOf(int i)
+    {
+        if (ShareClass.languenow != 0 || i < 0 || i >= vstr.Length) return;
+        if (GameServices.Popups.IsOpen && tanchuang.nowPopup is not Dicyd) return;
+        var hidden = new List<int>();
+        for (int k = 0; k < valuearr[i].Length; k++) if (valuearr[i][k].Vtype == 0) hidden.Add(k);
+        // A word with no letter shown gives nothing away.
+        if (hidden.Count == valuearr[i].Length) return;
+        if (tanchuang.nowPopup is Dicyd guide)
+        {
+            guide.guanbi();
+            DictionaryBuy.Open(vstr[i], null, hidden);
+        }
+        else DictionaryBuy.Open(vstr[i], hidden);
     }
 }

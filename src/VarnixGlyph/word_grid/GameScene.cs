@@ -82,7 +82,11 @@ public abstract partial class GameScene : Component
         wakeinit();
     }
 
-    protected override void Start() => initGame();
+    protected override void Start()
+    {
+        PreloadDictionary();
+        initGame();
+    }
 
     protected override void OnDestroy()
     {

@@ -20,6 +20,8 @@ public sealed class Lifted
     public void Lift(Node? node, Node into, bool first = false)
     {
         if (node == null || node.IsDestroyed) return;
+        // A tween of its anchored position would go on in the new parent's space.
+        node.KillTweens(complete: true);
         moved.Add((node, node.Parent, node.SiblingIndex));
         node.SetParent(into, worldPositionStays: true);
         if (first) node.SetAsFirstSibling();
@@ -122,6 +124,8 @@ public sealed class huaciYd : WordGridGuide
             key.huacflag = true;
         }
         guided.AddRange(used);
+        // The wheel may still be sliding in: it ends where it belongs before it is lifted.
+        game.keyPanl?.KillTweens(complete: true);
         lifted.Lift(game.keyPanl, Node, first: true);
         foreach (var c in game.valuearr[slot]) lifted.Lift(c.Node, Node, first: true);
         if (text != null)

@@ -10,6 +10,10 @@ public static class WordGridModule
         WordGridBoard.Register(context.World.Scenes, context.TestMode);
         if (context.Store is { } store) WordGridPopups.Register(store);
         vexel.model.LevelManager.LatestLevelChanged += () => GameScene.isLevelChange = false;
-        if (context.TestMode) WordGridLauncher.Ensure(context.World);
+        if (context.TestMode)
+        {
+            WordGridLauncher.Ensure(context.World);
+            HintToolsLauncher.Ensure(context.World);
+        }
     }
 }

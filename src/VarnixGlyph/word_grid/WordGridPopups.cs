@@ -21,7 +21,7 @@ public static class WordGridPopups
         PanelPaths.Register(store, helpParent.TemplateName, () => BuildHelp(themed: true), () => BuildHelp(themed: false));
         PanelPaths.Register(store, DictionaryBuy.TemplateName, BuildDictionaryBuy);
         PanelPaths.Register(store, DictionaryPanl.TemplateName, BuildDictionaryPanel);
-        PanelPaths.Register(store, huaciYd.TemplateName, () => BuildGuide(new huaciYd(), "HelpYd", textY: -230));
+        PanelPaths.Register(store, huaciYd.TemplateName, () => BuildGuide(new huaciYd(), "HelpYd", textY: -70 + 452));
         PanelPaths.Register(store, hintyd.TemplateName, BuildHintGuide);
         PanelPaths.Register(store, Dicyd.TemplateName, () => BuildGuide(new Dicyd(), "DicydContent", textY: 760));
         PanelPaths.Register(store, buyKeyYd.TemplateName, BuildBoosterGuide);
@@ -259,12 +259,11 @@ public static class WordGridPopups
                 var line = p.AddChild("Wtext");
                 line.SetAnchor(0, 1);
                 line.Pivot = new Vector2(0, 1);
-                var num = ScreenKit.Text(line, "Num", "", 40, new Vector2(70, 56), Ink, new Vector2(0, 1), new Vector2(10, -28), TextAnchor.UpperLeft);
+                var num = ScreenKit.Text(line, "Num", "", 40, new Vector2(60, 60), Ink, new Vector2(0, 1), new Vector2(35, -30), TextAnchor.UpperLeft);
                 num.BestFit = false;
                 num.Wrap = false;
                 var textNode = line.AddChild("Text");
                 textNode.SetAnchor(0, 1);
-                textNode.Pivot = new Vector2(0, 1);
                 var text = textNode.AddComponent(new Label { FontSize = 40, BestFit = false, Wrap = true, Color = Ink, Alignment = TextAnchor.UpperLeft });
                 return line.AddComponent(new Wtext { num = num, selftext = text });
             };
@@ -291,10 +290,11 @@ public static class WordGridPopups
 
     private static Label GuideText(Node root, string key, float y)
     {
-        var box = ScreenKit.Picture(root, "TextBox", Common.Get("coin_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 200), sliced: true);
+        // Between the crossword and the wheel.
+        var box = ScreenKit.Picture(root, "TextBox", Common.Get("coin_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 150), sliced: true);
         box.Color = WordGridBoard.Deep.WithAlpha(0.9f);
         box.RaycastTarget = false;
-        var text = ScreenKit.TableText(box.Node, "Text", "Game", key, "", 48, new Vector2(840, 170), Color.White);
+        var text = ScreenKit.TableText(box.Node, "Text", "Game", key, "", 46, new Vector2(840, 130), Color.White);
         text.Wrap = true;
         return text;
     }
@@ -321,8 +321,8 @@ public static class WordGridPopups
     private static Node BuildHintGuide()
     {
         var guide = Guide(new hintyd(), out var root);
-        var hint = GuideText(root, "hintydContent", -250);
-        var mul = GuideText(root, "MulhintydContent", -250);
+        var hint = GuideText(root, "hintydContent", -70);
+        var mul = GuideText(root, "MulhintydContent", -70);
         guide.contentobj = new Node?[] { hint.Node.Parent, mul.Node.Parent };
         guide.Multext = mul;
         guide.freeobj = FreeBadge(root);

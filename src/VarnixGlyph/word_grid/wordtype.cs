@@ -50,6 +50,7 @@ public sealed class wordtype : Component
             {
                 line.num.Text = numbered ? string.Format(CultureInfo.InvariantCulture, "{0}. ", i + 1) : "";
                 line.num.Node.SetActive(numbered);
+                line.num.Node.AnchoredPosition = new Vector2(inset / 2, -30);
             }
             float h = 60;
             if (line.selftext is { } t)
@@ -59,7 +60,8 @@ public sealed class wordtype : Component
                 n.SizeDelta = new Vector2(width - inset, 4000);
                 h = Math.Max(60, t.PreferredHeight);
                 n.SizeDelta = new Vector2(width - inset, h);
-                n.AnchoredPosition = new Vector2(inset, 0);
+                // Labels lay their text out around the node's centre.
+                n.AnchoredPosition = new Vector2(inset + (width - inset) / 2, -h / 2);
             }
             line.Node.SizeDelta = new Vector2(width, h);
             line.Node.AnchoredPosition = new Vector2(0, -y);

@@ -393,7 +393,7 @@ public class HintToolBoardTests
     private const string Meanings = """
         [
         {"Word":"cat","PartOfSpeechMeanings":[{"PartOfSpeech":"noun","MeaningList":["a small furry animal","a man"]},{"PartOfSpeech":"verb","MeaningList":["to hoist an anchor"]}]},
-        {"Word":"toe","PartOfSpeechMeanings":[{"PartOfSpeech":"noun","MeaningList":["one of the digits of the foot"]}]}
+        {"Word":"toe","PartOfSpeechMeanings":[{"PartOfSpeech":"noun","MeaningList":["a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view"]},{"PartOfSpeech":"verb","MeaningList":["a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view"]},{"PartOfSpeech":"adjective","MeaningList":["a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view","a long sense that runs over two or three lines of the panel so that the list grows taller than its view"]}]}
         ]
         """;
 
@@ -484,6 +484,41 @@ public class HintToolBoardTests
             f.Host.Advance(0.5f);
             Assert.Equal(found ? 1000 : 1000 - NewCelue.single!.GetDefinition(2), Coins);
             Assert.Equal(freeAfter, PrefStore.GetInt(DictionaryBuy.FreeKey));
+        }
+        finally
+        {
+            DataFolder.UseRoot(null);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_long_definition_scrolls_in_its_panel()
+    {
+        var data = TempData();
+        try
+        {
+            using var f = DictionaryBoard(data);
+            Type(f, "TOE");
+            f.Settle();
+            f.Game.AskDefinitionOf(2);
+            Assert.IsType<DictionaryBuy>(tanchuang.nowPopup).buy();
+            f.Host.Advance(1f);
+            var panel = Assert.IsType<DictionaryPanl>(tanchuang.nowPopup);
+            var content = panel.content!;
+            var view = content.Parent!;
+            Assert.True(content.Size.Y > view.Size.Y, $"content {content.Size.Y} fits its view {view.Size.Y}");
+            // Every line is as wide as the column and inside the content's width.
+            foreach (var row in content.Children.Select(c => c.GetComponent<wordtype>()!))
+                foreach (var line in row.lines)
+                    Assert.InRange(line.selftext!.Node.Position.X + line.selftext.Node.Size.X / 2, 0, view.Position.X + view.Size.X / 2 + 1);
+            var start = view.Position;
+            f.Host.PointerDown(start);
+            f.Host.Frame();
+            for (int k = 1; k <= 10; k++) { f.Host.PointerMove(start + new System.Numerics.Vector2(0, 20 * k)); f.Host.Frame(); }
+            f.Host.PointerUp(start + new System.Numerics.Vector2(0, 200));
+            f.Host.Frame();
+            Assert.True(content.AnchoredPosition.Y > 100, $"the list moved to {content.AnchoredPosition.Y}");
         }
         finally
         {
