@@ -21,9 +21,9 @@ public static class WordGridPopups
         PanelPaths.Register(store, helpParent.TemplateName, () => BuildHelp(themed: true), () => BuildHelp(themed: false));
         PanelPaths.Register(store, DictionaryBuy.TemplateName, BuildDictionaryBuy);
         PanelPaths.Register(store, DictionaryPanl.TemplateName, BuildDictionaryPanel);
-        PanelPaths.Register(store, huaciYd.TemplateName, () => BuildGuide(new huaciYd(), "HelpYd", textY: -70 + 452));
+        PanelPaths.Register(store, huaciYd.TemplateName, () => BuildGuide(new huaciYd(), "HelpYd", textY: GuideTextY + 452));
         PanelPaths.Register(store, hintyd.TemplateName, BuildHintGuide);
-        PanelPaths.Register(store, Dicyd.TemplateName, () => BuildGuide(new Dicyd(), "DicydContent", textY: 760));
+        PanelPaths.Register(store, Dicyd.TemplateName, () => BuildGuide(new Dicyd(), "DicydContent", textY: GuideTextY));
         PanelPaths.Register(store, buyKeyYd.TemplateName, BuildBoosterGuide);
     }
 
@@ -288,13 +288,15 @@ public static class WordGridPopups
         return guide;
     }
 
+    /// <summary>The guides' text: in the gap between the crossword's lowest row and the wheel's highest key.</summary>
+    public const float GuideTextY = -72;
+
     private static Label GuideText(Node root, string key, float y)
     {
-        // Between the crossword and the wheel.
-        var box = ScreenKit.Picture(root, "TextBox", Common.Get("coin_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 150), sliced: true);
+        var box = ScreenKit.Picture(root, "TextBox", Common.Get("coin_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 120), sliced: true);
         box.Color = WordGridBoard.Deep.WithAlpha(0.9f);
         box.RaycastTarget = false;
-        var text = ScreenKit.TableText(box.Node, "Text", "Game", key, "", 46, new Vector2(840, 130), Color.White);
+        var text = ScreenKit.TableText(box.Node, "Text", "Game", key, "", 42, new Vector2(850, 110), Color.White);
         text.Wrap = true;
         return text;
     }
@@ -321,8 +323,8 @@ public static class WordGridPopups
     private static Node BuildHintGuide()
     {
         var guide = Guide(new hintyd(), out var root);
-        var hint = GuideText(root, "hintydContent", -70);
-        var mul = GuideText(root, "MulhintydContent", -70);
+        var hint = GuideText(root, "hintydContent", GuideTextY);
+        var mul = GuideText(root, "MulhintydContent", GuideTextY);
         guide.contentobj = new Node?[] { hint.Node.Parent, mul.Node.Parent };
         guide.Multext = mul;
         guide.freeobj = FreeBadge(root);
@@ -333,7 +335,7 @@ public static class WordGridPopups
     private static Node BuildBoosterGuide()
     {
         var guide = Guide(new buyKeyYd(), out var root);
-        guide.text = GuideText(root, "KeyFrequencyYd0", -150);
+        guide.text = GuideText(root, "KeyFrequencyYd0", GuideTextY);
         guide.freeobj = FreeBadge(root);
         var close = root.AddChild("Close");
         close.Stretch();
