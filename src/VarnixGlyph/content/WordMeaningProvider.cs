@@ -128,7 +128,7 @@ public sealed class WordMeaningProvider
                     {
                         var field = r.GetString();
                         r.Read();
-                        if (field == "PartOfSpeech" && r.TokenType == JsonTokenType.String) pos.PartOfSpeech = r.GetString() ?? "";
+                        if (field == "PartOfSpeech" && r.TokenType == JsonTokenType.String) pos.PartOfSpeech = Label(ref r);
                         else if (field == "MeaningList" && r.TokenType == JsonTokenType.StartArray)
                         {
                             while (r.Read() && r.TokenType != JsonTokenType.EndArray)
@@ -143,6 +143,15 @@ public sealed class WordMeaningProvider
             else r.Skip();
         }
         return bean;
+    }
+
+    private static readonly string[] Labels = { "noun", "verb", "adjective", "adverb" };
+
+    /// <summary>A part-of-speech label; the usual ones share one string each (thousands of entries carry them).</summary>
+    private static string Label(ref Utf8JsonReader r)
+    {
+        foreach (var l in Labels) if (r.ValueTextEquals(l)) return l;
+        return r.GetString() ?? "";
     }
 
     /// <summary>The entry of a word (any case), or none when it is unknown or the dictionary is not loaded yet.</summary>

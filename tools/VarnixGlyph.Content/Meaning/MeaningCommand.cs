@@ -119,6 +119,8 @@ public static class MeaningCommand
     {
         int quote = gloss.IndexOf('"');
         var d = quote >= 0 ? gloss[..quote] : gloss;
+        // WordNet quotes a word `like this'.
+        d = d.Replace('`', '\'');
         return d.Trim().TrimEnd(';', ':', ',').Trim();
     }
 
