@@ -77,6 +77,7 @@ public sealed class Epanl : Component
         var store = LevelManager.GetBonusWordProvider();
         if (daily) store.AddDailyBonusWord(w);
         else store.AddBonusWord(w);
+        Pay(w);
         Show();
         return 1;
     }
@@ -92,6 +93,21 @@ public sealed class Epanl : Component
     private void Show()
     {
         if (Ewordnum != null) Ewordnum.Text = EwF.Count > 0 ? EwF.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+    }
+
+    /// <summary>Coins paid for the last new bonus word.</summary>
+    public int LastCoins { get; private set; }
+
+    /// <summary>
+    /// A new bonus word pays its coins at once (by its length, from the configuration), flying from the bonus button;
+    /// paid when found, nothing is lost when the level is left unfinished.
+    /// </summary>
+    private void Pay(string w)
+    {
+        LastCoins = VarnixGlyph.Config.NewCelue.single?.bwcoin(w.Length) is { Length: > 1 } c ? c[1] : 0;
+        if (LastCoins <= 0) return;
+        if (ebtn != null) GameServices.Wallet.GrantFrom(LastCoins, ebtn, 0.6f);
+        else GameServices.Wallet.Grant(LastCoins);
     }
 
     private void AddEntry(string w)

@@ -81,15 +81,17 @@ public sealed class HintToolsLauncher : Component
         });
     }
 
-    /// <summary>A number, or the price of a tool as the game charges it now: hint, mulhint, skip, define.</summary>
+    /// <summary>A number, or the price of a tool as the game charges it now: hint, mulhint, skip, define (bonus: the last bonus word's coins, negative).</summary>
     private static int Price(string name) => name switch
     {
         "hint" => PicturePlay.BoardHooks.HintPrice(),
         "mulhint" => Mulhint.single?.coinnum ?? throw new InvalidOperationException("spent: no multi-letter hint"),
         "skip" => Skiplevel.Price,
         "define" => DictionaryBuy.Price(DictionaryBuy.finishnum.Count),
+        // A bonus word pays: the balance grows.
+        "bonus" => -(Board().ep?.LastCoins ?? 0),
         _ => int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n
-            : throw new InvalidOperationException($"spent: '{name}' is neither a number nor hint, mulhint, skip or define"),
+            : throw new InvalidOperationException($"spent: '{name}' is neither a number nor hint, mulhint, skip, define or bonus"),
     };
 
     private static IEnumerator UntilSkip(GameScene game)

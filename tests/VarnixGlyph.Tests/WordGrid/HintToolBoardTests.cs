@@ -357,10 +357,17 @@ public class HintToolBoardTests
         }))
         {
             var ep = f.Game.ep!;
+            int start = Coins;
             Type(f, "ACT");
             Assert.Equal(WordVerdict.Bonus, f.Game.LastVerdict);
+            int coins = NewCelue.single!.bwcoin(3)[1];
+            Assert.True(coins > 0);
+            f.Host.Advance(2f);
+            Assert.Equal(start + coins, Coins);
             Type(f, "ACT");
             Assert.Equal(WordVerdict.BonusAgain, f.Game.LastVerdict);
+            f.Host.Advance(2f);
+            Assert.Equal(start + coins, Coins);
             Assert.Equal(new[] { "ACT" }, ep.dangq.Select(e => e.text!.Text));
             Assert.Equal(1, Epanl.Ewnum);
             Assert.Equal("1", ep.Ewordnum!.Text);
