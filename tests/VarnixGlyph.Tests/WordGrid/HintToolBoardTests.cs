@@ -285,6 +285,55 @@ public class HintToolBoardTests
         Assert.Null(tool.d);
     }
 
+    [Fact]
+    public void On_the_daily_board_the_multi_letter_hint_is_marked_used_when_it_is_used()
+    {
+        // The themed test board plays as the daily board does (its screen is not a normal-play screen).
+        using var f = new WordGridFixture(Pack(), guan: 30, latest: 30, themed: true, coins: 1000, popups: true, before: () =>
+        {
+            ConfigFixture.Load();
+            LevelManager.levelProvider = Pack();
+            PrefStore.SetInt(huaciYd.GuideKey, 1);
+            PrefStore.SetInt(Mulhint.MulHintLevelKey, -1);
+        });
+        Assert.False(f.Game.NormalPlay);
+        var tool = Mulhint.single!;
+        Assert.True(tool.DailyBtnCanUse);
+        tool.mulhintbtn();
+        // At once, before the highlight has ended.
+        Assert.Equal(1, PrefStore.GetInt(ShareClass.IsDailyMulHintUsed));
+        Assert.Equal(-1, PrefStore.GetInt(Mulhint.MulHintLevelKey));
+        Assert.Equal(1000 - tool.coinnum, PrefStore.GetInt(StoredWallet.TotalcoinKey));
+        Assert.False(Mulhint.Offered(f.Game));
+    }
+
+    [Fact]
+    public void The_guided_booster_is_free_and_the_next_costs_its_price()
+    {
+        using var f = Board(Pack(40), guan: 16, prefs: () =>
+        {
+            PrefStore.SetInt(buyKeyYd.DueLevelKey, 16);
+            PrefStore.SetInt(GameScene.HintGuideKey, 1);
+        });
+        var guide = Assert.IsType<buyKeyYd>(tanchuang.nowPopup);
+        var game = (gameCtroP)f.Game;
+        game.buykeybtn();
+        f.Host.Advance(1.2f);
+        Assert.Equal(1000, Coins);
+        Assert.Equal(16, PrefStore.GetInt(GameScene.BuyKeyLevelKey));
+        Assert.True(KeyParent.buykey);
+        Assert.True(guide.thisbtn!.Interactable);
+        guide.guanbi();
+        f.Host.Frame();
+        Assert.Null(tanchuang.nowPopup);
+        Assert.Equal(-1, PrefStore.GetInt(buyKeyYd.DueLevelKey));
+        Assert.Same(f.Game.Node.Parent, game.buykeyobj!.Node.Parent); // back on the board
+        ShareClass.guan = 17;
+        game.guidedFreeBooster = false;
+        game.buykeybtn();
+        Assert.Equal(1000 - 250, Coins);
+    }
+
     // ---------------------------------------------------------------- skipping
 
     static LevelBean House() => Levels.Bean(1, 5, (0, 0, 0, "HOUSE"));
