@@ -68,7 +68,7 @@ public abstract partial class GameScene
         }
         HintshakeP.cuowunum++;
         if (Skiplevel.isopen()) return;
-        if (!PrefStore.HasKey(HintGuideKey) && !GameServices.Popups.IsOpen && !sucflag) hintyd.yd(0);
+        if (hintyd.Due() && !GameServices.Popups.IsOpen && !sucflag) hintyd.yd(0);
     }
 
     /// <summary>A found word after level index 8 in English may start the dictionary guide on its cells.</summary>

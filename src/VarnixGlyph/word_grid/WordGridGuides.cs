@@ -95,6 +95,10 @@ public sealed class huaciYd : WordGridGuide
 
     public readonly List<KeyParent> guided = new();
 
+    /// <summary>The lines from the first key to the second and from the second to the third, and their thickness.</summary>
+    public Node? xian1, xian2;
+    public float length = 24f;
+
     /// <summary>Due when the latest level is 0 and the guide was never shown.</summary>
     public static bool Due() => GameServices.Progress.LatestLevel == 0 && !PrefStore.HasKey(GuideKey);
 
@@ -128,6 +132,8 @@ public sealed class huaciYd : WordGridGuide
         game.keyPanl?.KillTweens(complete: true);
         lifted.Lift(game.keyPanl, Node, first: true);
         foreach (var c in game.valuearr[slot]) lifted.Lift(c.Node, Node, first: true);
+        Line(xian1, used.ElementAtOrDefault(0), used.ElementAtOrDefault(1));
+        Line(xian2, used.ElementAtOrDefault(1), used.ElementAtOrDefault(2));
         if (text != null)
         {
             var letters = word.Select(c => c.ToString()).ToArray();
@@ -147,6 +153,21 @@ public sealed class huaciYd : WordGridGuide
             if (shou.GetComponent<Image>() is { } image) seq.Append(image.FadeTo(0f, 0.5f));
             Saction = seq.SetLoops(-1);
         }
+    }
+
+    /// <summary>A line from one key to the next: from the first key's centre, as long as the distance, along the direction.</summary>
+    private void Line(Node? line, KeyParent? from, KeyParent? to)
+    {
+        if (line == null) return;
+        line.SetActive(from != null && to != null);
+        if (from == null || to == null) return;
+        var a = from.Node.Position;
+        var d = to.Node.Position - a;
+        float scale = Node.LossyScale.X == 0 ? 1 : Node.LossyScale.X;
+        line.SetAsFirstSibling();
+        line.Position = a;
+        line.SizeDelta = new Vector2(d.Length() / scale, length);
+        line.Rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
     }
 
     private static string Format(string pattern, params object[] args)
@@ -178,6 +199,9 @@ public sealed class hintyd : WordGridGuide
 
     private Node? guidedButton;
     private Node? priceLabel;
+
+    /// <summary>The one-letter hint's guide is due after a wrong word until the hint was first used or guided.</summary>
+    public static bool Due() => !PrefStore.HasKey(GameScene.HintGuideKey);
 
     public static void yd(int t)
     {

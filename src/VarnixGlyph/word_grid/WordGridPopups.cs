@@ -21,7 +21,7 @@ public static class WordGridPopups
         PanelPaths.Register(store, helpParent.TemplateName, () => BuildHelp(themed: true), () => BuildHelp(themed: false));
         PanelPaths.Register(store, DictionaryBuy.TemplateName, BuildDictionaryBuy);
         PanelPaths.Register(store, DictionaryPanl.TemplateName, BuildDictionaryPanel);
-        PanelPaths.Register(store, huaciYd.TemplateName, () => BuildGuide(new huaciYd(), "HelpYd", textY: GuideTextY + 452));
+        PanelPaths.Register(store, huaciYd.TemplateName, BuildSwipeGuide);
         PanelPaths.Register(store, hintyd.TemplateName, BuildHintGuide);
         PanelPaths.Register(store, Dicyd.TemplateName, () => BuildGuide(new Dicyd(), "DicydContent", textY: GuideTextY));
         PanelPaths.Register(store, buyKeyYd.TemplateName, BuildBoosterGuide);
@@ -306,6 +306,24 @@ public static class WordGridPopups
         Guide(guide, out var root);
         guide.text = GuideText(root, key, textY);
         root.AddComponent(guide);
+        return root;
+    }
+
+    private static Node BuildSwipeGuide()
+    {
+        var guide = new huaciYd();
+        var root = BuildGuide(guide, "HelpYd", textY: GuideTextY + 452);
+        Node MakeLine(string name)
+        {
+            var n = root.AddChild(name);
+            n.SetAnchor(0.5f, 0.5f);
+            n.Pivot = new Vector2(0, 0.5f);
+            n.AddComponent(new Image { Color = WordGridBoard.Amber.WithAlpha(0.8f), RaycastTarget = false });
+            n.SetActive(false);
+            return n;
+        }
+        guide.xian1 = MakeLine("xian1");
+        guide.xian2 = MakeLine("xian2");
         return root;
     }
 

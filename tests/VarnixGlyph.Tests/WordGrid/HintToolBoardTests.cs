@@ -128,6 +128,49 @@ public class HintToolBoardTests
         }
     }
 
+    // guide, level index, latest level, UI language, keys already stored ("a=1 b=2"), due
+    [Theory]
+    [InlineData("swipe", 0, 0, 0, "", true)]
+    [InlineData("swipe", 0, 1, 0, "", false)]               // not the very first level
+    [InlineData("swipe", 0, 0, 0, "huaciyd=1", false)]      // shown before
+    [InlineData("hint", 3, 3, 0, "", true)]                  // after a wrong word
+    [InlineData("hint", 3, 3, 0, "hintyd=1", false)]        // the hint was used (or guided) before
+    [InlineData("dictionary", 9, 9, 0, "", true)]
+    [InlineData("dictionary", 9, 9, 3, "", false)]          // English only
+    [InlineData("dictionary", 9, 9, 0, "havedicyd=1", false)]
+    [InlineData("booster", 16, 16, 0, "buykeyyd4_6=16", true)]
+    [InlineData("booster", 15, 15, 0, "buykeyyd4_6=16", false)]
+    [InlineData("booster", 30, 30, 0, "buykeyyd4_6=-1", false)] // shown before
+    [InlineData("booster", 30, 30, 0, "", false)]           // the first level seen only fixes the due level
+    public void Guide_trigger_conditions(string guide, int level, int latest, int language, string keys, bool due)
+    {
+        PrefStore.Use(new MemoryPrefBackend());
+        GameServices.Progress = new VarnixGlyph.Tests.App.FakeProgress { Latest = () => latest };
+        ShareClass.guan = level;
+        ShareClass.languenow = language;
+        foreach (var kv in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(k => k.Split('=')))
+            PrefStore.SetInt(kv[0], int.Parse(kv[1]));
+        try
+        {
+            bool actual = guide switch
+            {
+                "swipe" => huaciYd.Due(),
+                "hint" => hintyd.Due(),
+                "dictionary" => Dicyd.isyd(),
+                "booster" => buyKeyYd.isYd(),
+                _ => throw new ArgumentException(guide),
+            };
+            Assert.Equal(due, actual);
+        }
+        finally
+        {
+            GameServices.Reset();
+            ShareClass.languenow = 0;
+            ShareClass.guan = -1;
+            HintTools.ResetStatics();
+        }
+    }
+
     [Theory]
     [InlineData(0, 16)]
     [InlineData(20, 25)]
@@ -143,21 +186,15 @@ public class HintToolBoardTests
         Assert.False(buyKeyYd.isYd());
     }
 
-    [Theory]
-    [InlineData(0, false, true)]  // English, never shown: due
-    [InlineData(1, false, false)] // German: never
-    [InlineData(0, true, false)]  // shown before (the purchase popup was seen)
-    public void The_dictionary_guide_is_due_once_in_English(int language, bool shown, bool due)
+    [Fact]
+    public void The_dictionary_guide_arms_itself_once_and_blocks_the_board_until_it_opens()
     {
-        using var f = Board(Pack(), guan: 9, prefs: () => PrefStore.SetInt(huaciYd.GuideKey, 1));
-        ShareClass.languenow = language;
-        if (shown) PrefStore.SetInt(DictionaryBuy.ShownKey, 1);
-        Assert.Equal(due, Dicyd.isyd());
-        if (due)
-        {
-            Assert.Equal(-1, PrefStore.GetInt(DictionaryBuy.AskedKey));
-            Assert.False(Dicyd.isyd());
-        }
+        using var f = Board(Pack(), guan: 9);
+        Assert.True(Dicyd.isyd());
+        Assert.True(Dicyd.dicing);
+        Assert.True(ShareClass.zhepanl!.ActiveSelf);
+        Assert.Equal(-1, PrefStore.GetInt(DictionaryBuy.AskedKey));
+        Assert.False(Dicyd.isyd());
         ShareClass.zhepanlset(false);
     }
 
