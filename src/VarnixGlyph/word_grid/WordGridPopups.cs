@@ -85,7 +85,7 @@ public static class WordGridPopups
             page.Pivot = new Vector2(0, 0.5f);
             page.SizeDelta = new Vector2(helpParent.PageWidth, 880);
             page.AnchoredPosition = new Vector2(helpParent.PageWidth * p, 0);
-            var caption = ScreenKit.TableText(page, "Text", "Game", "HelpPage" + p, "", 50, new Vector2(720, 170), Ink, new Vector2(0.5f, 0), new Vector2(0, 100));
+            var caption = ScreenKit.TableText(page, "Text", "Game", HelpPages[p], "", 50, new Vector2(720, 170), Ink, new Vector2(0.5f, 0), new Vector2(0, 100));
             caption.Wrap = true;
             if (p == 0) BuildDemo(page, popup, themed);
             else PagePicture(page, p);
@@ -111,6 +111,8 @@ public static class WordGridPopups
         root.AddComponent(popup);
         return root;
     }
+
+    private static readonly string[] HelpPages = { "HelpPage0", "HelpPage1", "HelpPage2" };
 
     private static void PagePicture(Node page, int p)
     {
