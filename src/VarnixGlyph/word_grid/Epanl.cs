@@ -104,7 +104,12 @@ public sealed class Epanl : Component
     /// </summary>
     private void Pay(string w)
     {
-        LastCoins = VarnixGlyph.Config.NewCelue.single?.bwcoin(w.Length) is { Length: > 1 } c ? c[1] : 0;
+        try { LastCoins = VarnixGlyph.Config.NewCelue.single?.bwcoin(w.Length) is { Length: > 1 } c ? c[1] : 0; }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+        {
+            Log.Error("bonus words: the configuration's bonus-word coins are unusable: " + e.Message);
+            LastCoins = 0;
+        }
         if (LastCoins <= 0) return;
         if (ebtn != null) GameServices.Wallet.GrantFrom(LastCoins, ebtn, 0.6f);
         else GameServices.Wallet.Grant(LastCoins);

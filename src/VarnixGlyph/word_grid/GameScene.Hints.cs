@@ -59,11 +59,13 @@ public abstract partial class GameScene
     }
 
     /// <summary>After every judged word: the hint's attention counter, the skip offer and the hint guide.</summary>
-    protected void AfterWord(bool wrong)
+    protected void AfterWord(bool wrong, WordVerdict verdict)
     {
         if (!wrong)
         {
             HintshakeP.cuowunum = 0;
+            // The swipe guide ends with the first word found.
+            if (verdict == WordVerdict.Found && tanchuang.nowPopup is huaciYd swipe) swipe.guan();
             return;
         }
         HintshakeP.cuowunum++;
@@ -74,7 +76,8 @@ public abstract partial class GameScene
     /// <summary>A found word after level index 8 in English may start the dictionary guide on its cells.</summary>
     protected void DictionaryGuideFor(int slot)
     {
-        if (ShareClass.guan <= 8 || !NormalPlay) return;
+        // Not on the word that ends the level: the finish panel comes next.
+        if (ShareClass.guan <= 8 || !NormalPlay || NotFinish <= 1) return;
         if (!Dicyd.isyd()) return;
         Dicyd.value = valuearr[slot].ToList();
         Dicyd.word = vstr[slot];

@@ -424,7 +424,7 @@ public abstract partial class GameScene : Component
                 break;
         }
         WrongWords = wrong ? WrongWords + 1 : 0;
-        AfterWord(wrong || verdict == WordVerdict.AlreadyFound);
+        AfterWord(wrong, verdict);
         if (handled) xText.Hide();
         else xText.cuowu();
     }

@@ -116,7 +116,12 @@ public sealed class Mulhint : Component
         var letters = game.level?.levelBean.words ?? "";
         bool normal = game.NormalPlay;
         if (normal && ((flag && !PrefStore.HasKey(MulHintLevelKey)) || (letters.Length <= 3 && PrefStore.GetInt(NewCelue.WordTestKey) == 0))) return;
-        coinnum = NewCelue.single?.GetLetterHintsCoins(letters.Length) ?? 150;
+        try { coinnum = NewCelue.single?.GetLetterHintsCoins(letters.Length) ?? 150; }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+        {
+            Log.Error("multi-letter hint: no usable price in the configuration: " + e.Message);
+            return;
+        }
         var letter = HintRules.SelectLetterSecond(letters, game.vstr);
         if (letter == null) return;
         seletkey = letter.Value;
@@ -143,7 +148,15 @@ public sealed class Mulhint : Component
     /// </summary>
     public static bool Offered(GameScene game)
     {
-        if (!(NewCelue.single?.MulActive() ?? false)) return false;
+        bool on;
+        try { on = NewCelue.single?.MulActive() ?? false; }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+        {
+            // A configuration without the tool's settings: not offered, and the level still sets up.
+            Log.Error("multi-letter hint: the configuration's settings are unusable: " + e.Message);
+            on = false;
+        }
+        if (!on) return false;
         if (game.NormalPlay) return ShareClass.guan != PrefStore.GetInt(MulHintLevelKey, int.MinValue);
         return PrefStore.GetInt(ShareClass.IsDailyMulHintUsed) != 1;
     }

@@ -30,8 +30,18 @@ public sealed class Skiplevel : tanchuang
     public static void init(int L, int w)
     {
         num = PrefStore.GetInt(CounterKey);
-        active = NewCelue.single?.SkipLevelActive(L) ?? false;
-        arr = active ? NewCelue.single!.skipnum(L, w) : new List<int>();
+        try
+        {
+            active = NewCelue.single?.SkipLevelActive(L) ?? false;
+            arr = active ? NewCelue.single!.skipnum(L, w) : new List<int>();
+        }
+        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or ArgumentException)
+        {
+            // A configuration without its skip settings: no offer on this level, and the level still sets up.
+            Log.Error("skip offer: the configuration's skip settings are unusable: " + e.Message);
+            active = false;
+            arr = new List<int>();
+        }
     }
 
     /// <summary>A wrong word: counts it and opens the offer at the counts the configuration names; true when it opened.</summary>

@@ -206,9 +206,11 @@ public class HintToolBoardTests
             Assert.IsType<huaciYd>(tanchuang.nowPopup);
             Assert.True(huaciYd.syd);
             Type(f, "CAT");
-            tanchuang.nowPopup!.tyback();
+            // The first word found ends it.
             f.Host.Frame();
+            Assert.Null(tanchuang.nowPopup);
             Assert.False(huaciYd.syd);
+            Assert.All(f.Game.keylist, k => Assert.False(k.huacflag));
             Assert.Equal(1, PrefStore.GetInt(huaciYd.GuideKey));
         }
     }

@@ -26,6 +26,9 @@ internal sealed class WordGridFixture : IDisposable
         PrefStore.Use(Store);
         Provider = provider;
         BoardFixture.ResetStatics();
+        // No popup template cached or popup left open by an earlier test may open over this board.
+        PreLoading.ResetStatics();
+        tanchuang.ResetStatics();
         GameServices.Reset();
         SharedRandom.InitState(11);
         LevelManager.lang = 0;
