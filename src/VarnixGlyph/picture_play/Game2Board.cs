@@ -90,7 +90,7 @@ public static class Game2Board
         var cells = board.AddChild("Cells");
         cells.Stretch();
         pool.valuePanl = cells;
-        pool.Valuebtn = MakeCell;
+        pool.Valuebtn = MakeTypingCell;
         var frame = cells.AddChild("SelectFrame");
         frame.SetAnchor(0, 1);
         frame.Pivot = new Vector2(0, 1);
@@ -257,6 +257,18 @@ public static class Game2Board
         panel.AddComponent(new LetterPanelAdjust { grid = grid });
     }
 
+    /// <summary>The picture crossword's cell: typed letters wear the letter button's tile and ink.</summary>
+    public static ValueParent MakeTypingCell(Node parent)
+    {
+        var cell = (Vthemes)MakeCell(parent);
+        if (Art("letter_btn") is { } tile)
+        {
+            cell.typedSprite = tile;
+            cell.typedInk = Bark;
+        }
+        return cell;
+    }
+
     /// <summary>The cell template: a themed tile with its letter group, frame, star and burst.</summary>
     public static ValueParent MakeCell(Node parent)
     {
@@ -295,8 +307,13 @@ public static class Game2Board
         var n = parent.AddChild("FlyingLetter");
         n.Size = new Vector2(themeHint.ArtSize, themeHint.ArtSize);
         n.SetActive(false);
-        var image = n.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
-        var label = n.AddComponent(new Label { Color = Bark, FontSize = 96, BestFit = true });
+        // The letter flies on its tile, as it sits on the button it came from.
+        var tileSprite = Art("letter_btn");
+        n.AddComponent(new Image { Sprite = tileSprite, Type = ImageType.Sliced, Color = tileSprite != null ? Color.White : Color.FromHex("#FFF3DC"), RaycastTarget = false });
+        var glyph = n.AddChild("Glyph");
+        glyph.Stretch(14, 14, 14, 14);
+        var image = glyph.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
+        var label = glyph.AddComponent(new Label { Color = Bark, FontSize = 96, BestFit = true });
         n.AddComponent(new themeHint { image = image, text = label });
         n.AddComponent(new ArcMove());
         n.SetActive(true);
