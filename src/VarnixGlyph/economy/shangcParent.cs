@@ -117,16 +117,11 @@ public class shangcParent : tanchuang
             // "100%" is written without its blank in the table; every label reads "<n>% Extra".
             extrarr[k].Text = extrstring[e].TrimEnd() + " " + extra;
         }
-        int n = ShareClass.languenow;
-        foreach (var ad in adobj) ad.Sprite = LangPic($"ADS-{n}-0") ?? ad.Sprite;
-        if (mostIm != null) mostIm.Sprite = LangPic($"shop-most-{n}") ?? mostIm.Sprite;
-        var best = LangPic($"shop-best-{n}");
-        if (best != null)
-        {
-            if (bestobj != null) bestobj.Sprite = best;
-            if (fivebest != null) fivebest.Sprite = best;
-        }
+        // The no-ads tags and the best and most-popular badges carry their words as text from the tables.
     }
+
+    /// <summary>The line under the title that says any purchase removes the ads (no-offer layout, unpaid players).</summary>
+    public Node? noAdsLine;
 
     protected static Sprite? LangPic(string name)
     {
@@ -140,6 +135,7 @@ public class shangcParent : tanchuang
         base.OnEnable();
         bool paid = PrefStore.GetInt(InAppsIntegration.PayingKey) != 0;
         foreach (var ad in adobj) ad.Node.SetActive(!paid);
+        noAdsLine?.SetActive(false);
         time = timeSecond();
         if (time <= 0) NoOffer();
         else
@@ -164,6 +160,7 @@ public class shangcParent : tanchuang
     private void NoOffer()
     {
         special?.SetActive(false);
+        noAdsLine?.SetActive(PrefStore.GetInt(InAppsIntegration.PayingKey) == 0);
         fiveWobj?.SetActive(true);
         bestobj?.Node.SetActive(false);
         titleima?.Node.SetActive(false);

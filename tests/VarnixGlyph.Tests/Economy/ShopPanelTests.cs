@@ -162,18 +162,20 @@ public sealed class ShopPanelTests
     }
 
     [Theory]
-    [InlineData(0, "Extra")]
-    [InlineData(14, "бонус")]
-    public void Badges_and_bonus_labels_speak_the_players_language(int language, string extra)
+    [InlineData(0, "Extra", "No Ads", "Best Value", "Most Popular")]
+    [InlineData(14, "бонус", "Без рекламы", "Выгоднее всего", "Популярное")]
+    public void Badges_and_bonus_labels_speak_the_players_language(int language, string extra, string noAds, string best, string most)
     {
         using var f = new ShopFixture();
         ShareClass.languageNow = language;
         f.NoOffer();
         var shop = f.Open<theme_shangc>();
-        Assert.All(shop.adobj, ad => Assert.Equal($"ADS-{language}-0", ad.Sprite!.Name));
-        Assert.Equal($"shop-most-{language}", shop.mostIm!.Sprite!.Name);
-        Assert.Equal($"shop-best-{language}", shop.bestobj!.Sprite!.Name);
-        Assert.Equal($"shop-best-{language}", shop.fivebest!.Sprite!.Name);
+        static string Words(Image badge) => badge.Node.Find("Text")!.GetComponent<Label>()!.Text;
+        Assert.All(shop.adobj, ad => Assert.Equal(noAds, Words(ad)));
+        Assert.Equal(most, Words(shop.mostIm!));
+        Assert.Equal(best, Words(shop.bestobj!));
+        Assert.Equal(best, Words(shop.fivebest!));
+        Assert.True(shop.noAdsLine!.ActiveSelf);
         var labels = shop.extrarr.Select(l => l.Text).Distinct().OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "10% ", "20% ", "30% ", "50% ", "100% ", "200% " }.Select(p => p + extra).OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal), labels);
     }
