@@ -233,6 +233,7 @@ public static class FinishPanelTemplates
         Dictionary<string, Sprite> common, Dictionary<string, Sprite> art)
     {
         var img = ScreenKit.Picture(card, name, art.Get("btn_orange"), Middle, new Vector2(0, -340), new Vector2(460, 130), sliced: true, raycast: true);
+        PopupParts.KeepSliceShape(img);
         var button = img.Node.AddComponent(new Button());
         ScreenKit.Picture(img.Node, "Video", common.Get("icon_video"), Middle, new Vector2(-140, 4), new Vector2(90, 90));
         var coin = ScreenKit.Picture(img.Node, "Coin", common.Get("coin"), Middle, new Vector2(-30, 4), new Vector2(76, 76));
