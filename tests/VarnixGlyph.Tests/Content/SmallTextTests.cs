@@ -2,6 +2,7 @@ using Varnix.Engine;
 using VarnixGlyph.Economy;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Tests.Economy;
+using VarnixGlyph.Tests.PicturePlay;
 using VarnixGlyph.Tests.Settings;
 
 namespace VarnixGlyph.Tests.Content;
@@ -59,6 +60,20 @@ public class SmallTextTests
         var panel = f.Open(() => f.Host.Tap("Canvas/SettingBtn"), "Setting");
         f.Seconds(0.6f);
         var small = TooSmall(panel);
+        Assert.True(small.Count == 0, $"{ShareClass.languestr[language]}: " + string.Join("; ", small));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_finish_panel_shows_no_text_under_14_px(int language)
+    {
+        // Level 1 ends in a new growth stage, so the growth caption is on the panel too.
+        using var f = new FinishFixture(latest: 0);
+        ShareClass.languageNow = language;
+        var panel = f.SolveToNext();
+        f.App.Seconds(3.5f);
+        Assert.True(panel.growCaption!.Node.ActiveInHierarchy);
+        var small = TooSmall(panel.Node);
         Assert.True(small.Count == 0, $"{ShareClass.languestr[language]}: " + string.Join("; ", small));
     }
 }
