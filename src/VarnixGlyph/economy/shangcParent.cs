@@ -120,7 +120,7 @@ public class shangcParent : tanchuang
         // The no-ads tags and the best and most-popular badges carry their words as text from the tables.
     }
 
-    /// <summary>The line under the title that says any purchase removes the ads (no-offer layout, unpaid players).</summary>
+    /// <summary>The line under the title (no-offer layout): any purchase removes the ads, or thanks for a purchase.</summary>
     public Node? noAdsLine;
 
     protected static Sprite? LangPic(string name)
@@ -160,7 +160,16 @@ public class shangcParent : tanchuang
     private void NoOffer()
     {
         special?.SetActive(false);
-        noAdsLine?.SetActive(PrefStore.GetInt(InAppsIntegration.PayingKey) == 0);
+        // The band under the title: the no-ads promise, or a thank-you once the player has paid.
+        if (noAdsLine != null)
+        {
+            noAdsLine.SetActive(true);
+            if (noAdsLine.GetComponent<Language.LanguageText>() is { } line)
+            {
+                line.Key = PrefStore.GetInt(InAppsIntegration.PayingKey) == 0 ? "special0" : "NoAdsThanks";
+                line.Refresh();
+            }
+        }
         fiveWobj?.SetActive(true);
         bestobj?.Node.SetActive(false);
         titleima?.Node.SetActive(false);

@@ -176,6 +176,7 @@ public sealed class ShopPanelTests
         Assert.Equal(best, Words(shop.bestobj!));
         Assert.Equal(best, Words(shop.fivebest!));
         Assert.True(shop.noAdsLine!.ActiveSelf);
+        Assert.Equal(Language.LanguageService.Instance.GetStringByKey("special0", "?"), shop.noAdsLine.GetComponent<Label>()!.Text);
         var labels = shop.extrarr.Select(l => l.Text).Distinct().OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "10% ", "20% ", "30% ", "50% ", "100% ", "200% " }.Select(p => p + extra).OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal), labels);
     }
@@ -247,9 +248,12 @@ public sealed class ShopPanelTests
             // Closed by a purchase: no "Free Coins" afterwards.
             Assert.False(tanchuang.ishaveNowPopup());
 
-            // The next opening has no no-ads badges, and the player now counts as a big buyer.
+            // The next opening has no no-ads badges, and the player now counts as a big buyer; the band under the
+            // title thanks instead of promising.
+            f.NoOffer();
             var again = f.Open<theme_shangc>();
             Assert.All(again.adobj, ad => Assert.False(ad.Node.ActiveSelf));
+            Assert.Equal("Thank you! You play without ads.", again.noAdsLine!.GetComponent<Label>()!.Text);
             Assert.Empty(again.tranArr);
             Assert.True(again.objForbig[1].ActiveSelf);
         }
