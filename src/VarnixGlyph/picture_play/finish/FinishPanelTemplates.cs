@@ -53,7 +53,7 @@ public static class FinishPanelTemplates
         panel.chapterBarWidth = 760;
         panel.chapterProgressImageSprite = new[] { common.Get("progress_fill"), common.Get("progress_fill_active") };
 
-        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(310, -20), new Vector2(320, 176));
+        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(310, 12), new Vector2(320, 176));
         stamp.Node.Rotation = 7f;
         stamp.Node.SetActive(false);
         panel.zhang = stamp;
