@@ -24,6 +24,15 @@ public class Vthemes : ValueParent
 
     public static readonly Color Red = new(1, 0, 0, 1);
 
+    /// <summary>
+    /// The look of a typed, not yet checked letter where the board gives one (the picture crossword: the letter
+    /// button's cream tile and its brown letter, so a typed letter reads as the player's own and not as an error);
+    /// without it a typed letter is the filled tile with a red letter.
+    /// </summary>
+    public Sprite? typedSprite;
+
+    public Color typedInk = Red;
+
     /// <summary>The empty look of the tile (the template's own picture), put back when the letter leaves.</summary>
     public Sprite? emptySprite;
 
@@ -51,9 +60,7 @@ public class Vthemes : ValueParent
                 SetLetterAlpha(1f);
                 break;
             case 2:
-                SetBackground(1);
-                SetLetterAlpha(1f);
-                SetLetterColor(Red);
+                ShowTyped();
                 break;
             case 3:
                 Vtype = 3;
@@ -107,6 +114,33 @@ public class Vthemes : ValueParent
             .AppendCallback(lizi)
             .Append(target.ScaleTo(0.74f, 0.15f))
             .Append(target.ScaleTo(0.92f, 0.15f));
+    }
+
+    /// <summary>
+    /// A wrong word's typed letters turn to the filled tile with a white letter while the word shakes, and back to
+    /// the typed look after; other states are left alone.
+    /// </summary>
+    public void ShowWrong(bool on)
+    {
+        if (Vtype != 2) return;
+        if (!on)
+        {
+            ShowTyped();
+            return;
+        }
+        SetBackground(1);
+        SetLetterColor(Color.White);
+    }
+
+    /// <summary>True while the wrong-word look is shown.</summary>
+    public bool ShowsWrong => Vtype == 2 && typedSprite != null && LetterBG?.Sprite != typedSprite;
+
+    private void ShowTyped()
+    {
+        if (typedSprite != null && LetterBG != null) LetterBG.Sprite = typedSprite;
+        else SetBackground(1);
+        SetLetterAlpha(1f);
+        SetLetterColor(typedSprite != null ? typedInk : Red);
     }
 
     public override void kuanforyd(bool on) => kuang?.Node.SetActive(on);

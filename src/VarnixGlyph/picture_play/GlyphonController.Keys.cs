@@ -44,17 +44,19 @@ public partial class GlyphonController
     /// </summary>
     public void OnTyped(string text)
     {
-        var culture = LevelCulture();
         foreach (var ch in text)
         {
-            if (char.IsControl(ch) || char.IsWhiteSpace(ch)) continue;
-            var letter = char.ToUpper(ch, culture).ToString();
+            if (TypedLetter(ch) is not { } letter) continue;
             if (StepOver(letter)) continue;
             var button = Data.letterBtnList.FirstOrDefault(b => b.value == letter && b.letterBtn != null && b.letterBtn.IsInteractable());
             button?.letterBtn!.Click();
             NoteTyped();
         }
     }
+
+    /// <summary>A typed character as the board writes its letters (the level language's upper case); null for none.</summary>
+    public static string? TypedLetter(char ch) =>
+        char.IsControl(ch) || char.IsWhiteSpace(ch) ? null : char.ToUpper(ch, LevelCulture()).ToString();
 
     /// <summary>True when the typed letter is the one already standing at the typing position (it moves on).</summary>
     private bool StepOver(string letter)

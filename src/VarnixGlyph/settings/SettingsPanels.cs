@@ -325,6 +325,15 @@ public static class SettingsPanels
             ChildAlignment = TextAnchor.UpperCenter,
         });
         var scroll = scrollNode.AddComponent(new ScrollView { Viewport = viewport, Content = content, Horizontal = false, Vertical = true });
+        // The list shows four of its seventeen rows: a scroll bar in the margin says there is more.
+        var bar = ScreenKit.Picture(list.Node, "ScrollBar", common.Get("progress_track"), new Vector2(1f, 0.5f), new Vector2(-14, 0),
+            new Vector2(12, LanguageViewHeight - 20), sliced: true);
+        bar.Color = new Color(0.45f, 0.36f, 0.28f, 0.25f);
+        var thumb = ScreenKit.Picture(bar.Node, "Thumb", common.Get("progress_track"), new Vector2(0.5f, 1f), Vector2.Zero,
+            new Vector2(12, 120), sliced: true);
+        thumb.Node.Pivot = new Vector2(0.5f, 1f);
+        thumb.Color = Color.FromHex("#B07A4F");
+        bar.Node.AddComponent(new ScrollThumb { scroll = scroll, thumb = thumb.Node });
         dialog.Grid = content;
         dialog.gridLayoutGroup = grid;
         dialog.scrRect = scroll;
