@@ -37,6 +37,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly List<Action<Varnix.Engine.Texture2D?>> frameReads = new();
     private bool closed;
     private bool inputSeen;
+    private bool backByMouse;
     private ulong lastFrameHash;
     private int unchangedFrames;
 
@@ -67,6 +68,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        world.Input.Clipboard = new RaylibClipboard();
         UpdateFit();
         world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
     }
@@ -287,6 +289,25 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             pointerHeld = false;
             inputSeen = true;
             World.Input.PointerUp(canvas);
+        }
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && f.ViewContains(mouse))
+        {
+            inputSeen = true;
+            World.Input.Scroll(wheel);
+        }
+        // The right button and the mouse's back button are the back key.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        {
+            inputSeen = true;
+            World.Input.KeyDown(Key.Escape);
+            backByMouse = true;
+        }
+        else if (backByMouse)
+        {
+            backByMouse = false;
+            World.Input.KeyUp(Key.Escape);
         }
 
         if (Raylib.GetKeyPressed() != 0) inputSeen = true;

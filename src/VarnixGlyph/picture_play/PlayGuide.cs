@@ -231,6 +231,16 @@ public sealed class PlayGuide : tanchuang
         PointNext();
     }
 
+    /// <summary>Typing the letter the finger points at taps it, as a tap on the finger does.</summary>
+    protected override void Update()
+    {
+        foreach (var ch in Input.inputString)
+        {
+            if (data == null || closing || lettrtIndex < 0 || lettrtIndex >= data.letterBtnList.Count) return;
+            if (string.Equals(ch.ToString(), data.letterBtnList[lettrtIndex].value, StringComparison.CurrentCultureIgnoreCase)) OnFingerClick();
+        }
+    }
+
     private void Complete()
     {
         PrefStore.SetInt(GuideKey, 1);
