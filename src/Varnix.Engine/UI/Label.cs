@@ -7,7 +7,7 @@ public sealed class Label : Graphic
 {
     private string text = "";
     private TextLayoutResult? layout;
-    private (string, float, Vector2, TextAnchor, bool, float, bool, float, FontStack?, int) layoutKey;
+    private (string, float, Vector2, TextAnchor, bool, float, bool, float, FontStack?, int, float) layoutKey;
 
     public Label() => RaycastTarget = false;
 
@@ -18,6 +18,13 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get; set; } = 48f;
+
+    /// <summary>
+    /// The player's text size for every label (1, 1.25, 1.5). A label grows by it as far as its rectangle allows:
+    /// where the grown text would not fit it is fitted between the grown size and the size it had before, so a text
+    /// that fitted never gets clipped.
+    /// </summary>
+    public static float TextScale { get; set; } = 1f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
@@ -47,10 +54,14 @@ public sealed class Label : Graphic
         {
             var stack = Fonts ?? FontStack.Default;
             var size = Node.Size;
-            var key = (text, FontSize, size, Alignment, Wrap, LineSpacing, BestFit, MinFontSize, stack, stack.Fonts.Count);
+            float scale = TextScale;
+            var key = (text, FontSize, size, Alignment, Wrap, LineSpacing, BestFit, MinFontSize, stack, stack.Fonts.Count, scale);
             if (layout == null || key != layoutKey)
             {
-                layout = TextLayout.Layout(text, stack, FontSize, size.X, size.Y, Alignment, Wrap, LineSpacing, BestFit, MinFontSize);
+                layout = scale > 1f
+                    ? TextLayout.Layout(text, stack, FontSize * scale, size.X, size.Y, Alignment, Wrap, LineSpacing, true,
+                        BestFit ? MinFontSize : FontSize)
+                    : TextLayout.Layout(text, stack, FontSize, size.X, size.Y, Alignment, Wrap, LineSpacing, BestFit, MinFontSize);
                 layoutKey = key;
             }
             return layout;
@@ -58,7 +69,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Width the text needs on one line, for fitting components.</summary>
-    public float PreferredWidth => TextLayout.MeasureWidth(text, Fonts ?? FontStack.Default, FontSize);
+    public float PreferredWidth => TextLayout.MeasureWidth(text, Fonts ?? FontStack.Default, FontSize * TextScale);
 
     public float PreferredHeight => Layout.Height;
 
