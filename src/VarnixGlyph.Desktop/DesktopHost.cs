@@ -239,8 +239,33 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>A borderless window over the whole monitor: it keeps the desktop's resolution and switches fast.</summary>
     public void ToggleFullscreen()
     {
+        if (!fullscreen) windowed = CurrentWindow();
         Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
         UpdateFit();
+    }
+
+    private bool fullscreen;
+    private (int X, int Y, int W, int H) windowed;
+
+    private static (int X, int Y, int W, int H) CurrentWindow()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Where the window stands now: its windowed size and position (also while fullscreen) and the mode.</summary>
+    public VarnixGlyph.Platform.WindowPlacement Placement()
+    {
+        var w = fullscreen ? windowed : CurrentWindow();
+        return new VarnixGlyph.Platform.WindowPlacement(w.X, w.Y, w.W, w.H, fullscreen);
+    }
+
+    /// <summary>Puts the window where a stored placement says (its size was given when it opened).</summary>
+    public void Restore(VarnixGlyph.Platform.WindowPlacement p)
+    {
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
     }
 
     public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
