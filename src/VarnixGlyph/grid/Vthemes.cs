@@ -99,6 +99,7 @@ public class Vthemes : ValueParent
     {
         base.OnEnable();
         Accessibility.Changed += ApplyContrast;
+        ApplyContrast();
     }
 
     protected override void OnDisable()
