@@ -68,7 +68,7 @@ public static class Accessibility
 /// The board's high-contrast colours. Every pair a player must tell apart is at least 7:1 (the strictest reading
 /// level for text): letters on their tiles, tiles on the board, the selection frame on the board. States differ by
 /// shape as well: a typed, unchecked letter is dark on a light tile with a bar under it; a found or given letter is
-/// light on a dark tile inside the light frame.
+/// light on a dark tile. The letter keys under the board are white with black letters.
 /// </summary>
 public static class HighContrastPalette
 {
@@ -79,7 +79,6 @@ public static class HighContrastPalette
     public static readonly Color TypedMark = Color.FromHex("#000000");
     public static readonly Color FoundTile = Color.FromHex("#0B2A6F");
     public static readonly Color FoundLetter = Color.FromHex("#FFFFFF");
-    public static readonly Color FoundFrame = Color.FromHex("#FFFFFF");
     public static readonly Color Selection = Color.FromHex("#FFE14D");
 
     /// <summary>The pairs that must stand apart, with what each is.</summary>
@@ -89,10 +88,11 @@ public static class HighContrastPalette
         yield return ("typed tile on the board", TypedTile, Board);
         yield return ("typed letter on its tile", TypedLetter, TypedTile);
         yield return ("typed mark on its tile", TypedMark, TypedTile);
-        yield return ("found frame on the board", FoundFrame, Board);
+        yield return ("found tile on the empty tile beside it", FoundTile, EmptyTile);
         yield return ("found letter on its tile", FoundLetter, FoundTile);
-        yield return ("found frame around its tile", FoundFrame, FoundTile);
+        // The selection frame is its picture tinted by this colour.
         yield return ("selection frame on the board", Selection, Board);
+        yield return ("letter key's letter on its key", TypedLetter, EmptyTile);
     }
 
     /// <summary>The contrast ratio of two opaque colours (1 to 21), from their relative luminance.</summary>

@@ -7,7 +7,12 @@ public sealed class ContrastTint : Component
 {
     public Image? image;
     public Color contrastColor;
+
+    /// <summary>Draw a plain shape of the colour instead of the tinted picture (for art whose own colour would show).</summary>
+    public bool plain;
+
     private Color? normal;
+    private Sprite? normalSprite;
 
     protected override void OnEnable()
     {
@@ -22,12 +27,18 @@ public sealed class ContrastTint : Component
         if (image == null) return;
         if (Accessibility.HighContrast)
         {
-            normal ??= image.Color;
+            if (normal == null)
+            {
+                normal = image.Color;
+                normalSprite = image.Sprite;
+            }
             image.Color = contrastColor;
+            if (plain) image.Sprite = null;
         }
         else if (normal is { } c)
         {
             image.Color = c;
+            if (plain) image.Sprite = normalSprite;
             normal = null;
         }
     }

@@ -241,11 +241,13 @@ public static class Game2Board
         for (int i = 0; i < LetterBtn.Count; i++)
         {
             var n = gridNode.AddChild("Letter" + BoardHooks.Decimal(i));
-            n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            var key = n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            n.AddComponent(new ContrastTint { image = key, contrastColor = HighContrastPalette.EmptyTile, plain = true });
             var letterNode = n.AddChild("Glyph");
             letterNode.Stretch(10, 10, 10, 10);
             var group = letterNode.AddComponent(new CanvasGroup());
             var image = letterNode.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
+            letterNode.AddComponent(new ContrastTint { image = image, contrastColor = HighContrastPalette.TypedLetter });
             var label = letterNode.AddComponent(new Label { Color = Bark, FontSize = 80, BestFit = true });
             var burstNode = n.AddChild("Burst");
             var burst = burstNode.AddComponent(new ParticleBurst { Count = 12, Sprite = Art("sparkle") });
