@@ -47,8 +47,44 @@ public sealed class Label : Graphic
 
     public Color? ShadowColor { get; set; }
 
+    /// <summary>Labels that show one size: each is fitted alone, then all take the smallest of those sizes.</summary>
+    public LabelSizeGroup? SizeGroup
+    {
+        get => sizeGroup;
+        set
+        {
+            sizeGroup?.Members.Remove(this);
+            sizeGroup = value;
+            value?.Members.Add(this);
+        }
+    }
+
+    private LabelSizeGroup? sizeGroup;
+    private TextLayoutResult? grouped;
+    private (TextLayoutResult, float) groupedKey;
+
     /// <summary>The current layout (computed on demand).</summary>
     public TextLayoutResult Layout
+    {
+        get
+        {
+            var own = OwnLayout;
+            // The group evens out how far its labels grew with the text size; at 100 % each keeps its own fit.
+            if (sizeGroup == null || TextScale <= 1f) return own;
+            float size = FontSize * sizeGroup.Growth();
+            if (size >= own.FontSize - 0.25f) return own;
+            if (grouped == null || groupedKey != (own, size))
+            {
+                var stack = Fonts ?? FontStack.Default;
+                grouped = TextLayout.Layout(text, stack, size, Node.Size.X, Node.Size.Y, Alignment, Wrap, LineSpacing);
+                groupedKey = (own, size);
+            }
+            return grouped;
+        }
+    }
+
+    /// <summary>The layout of this label alone, before its size group has a say.</summary>
+    internal TextLayoutResult OwnLayout
     {
         get
         {
@@ -95,5 +131,24 @@ public sealed class Label : Graphic
                 foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline) + o, world, c);
         }
         foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline), world, tint);
+    }
+}
+
+/// <summary>
+/// A set of labels (the captions of a panel's buttons) that grow alike with the player's text size: each grows by
+/// the least any of them could.
+/// </summary>
+public sealed class LabelSizeGroup
+{
+    internal readonly List<Label> Members = new();
+
+    /// <summary>The smallest ratio of fitted to design size among the live members.</summary>
+    public float Growth()
+    {
+        float min = float.MaxValue;
+        foreach (var m in Members)
+            if (m.IsActiveAndEnabled && m.Text.Length > 0 && m.FontSize > 0) min = MathF.Min(min, m.OwnLayout.FontSize / m.FontSize);
+        // Never below the design size: a label that did not fit even then keeps its own fit.
+        return min == float.MaxValue ? 1f : MathF.Max(1f, min);
     }
 }

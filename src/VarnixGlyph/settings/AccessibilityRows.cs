@@ -68,9 +68,9 @@ public sealed class AccessibilityRows : Component
     {
         var row = well.AddChild(name).Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(780, height));
         row.AnchoredPosition = new Vector2(0, -fromTop);
-        // No icon: the text starts where the switches' icons stand, so long names keep their room.
-        var label = ScreenKit.TableText(row, "Text", "Settings", key, english, 50, new Vector2(470, 90), ScreenKit.Ink,
-            position: new Vector2(-105, 0));
+        // No icon: the text starts where the switches' icons stand and runs up to the switch, so long names keep their room.
+        var label = ScreenKit.TableText(row, "Text", "Settings", key, english, 50, new Vector2(495, 90), ScreenKit.Ink,
+            position: new Vector2(-102, 0));
         label.Alignment = TextAnchor.MiddleLeft;
         label.BestFit = true;
         label.MinFontSize = 30;

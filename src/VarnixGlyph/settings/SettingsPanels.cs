@@ -209,6 +209,10 @@ public static class SettingsPanels
         var close = Close(root, cardH, panel.guan);
         root.AddComponent(new WindowsAnim { title = ribbon, closeBtn = close, animObj = [soundRow] });
         root.AddComponent(panel);
+        // With a larger text size the grid's captions grow alike, so the buttons keep one look.
+        var captions = new LabelSizeGroup();
+        foreach (var name in new[] { "LanguageBtn", "ThemeBtn", "RateBtn", "HelpBtn", "ContactBtn", "GiftCodeBtn", "PrivacyBtn", "CreditsBtn" })
+            if (card.Node.Find(name + "/Text")?.GetComponent<Label>() is { } caption) caption.SizeGroup = captions;
         return root;
     }
 
