@@ -242,6 +242,8 @@ public sealed class KeyboardNavigation
         if (textFocus != null) world.Input.SetFocus(null);
         Component? next;
         int at = Focused != null && RingShown ? list.IndexOf(Focused) : -1;
+        // A field being typed in counts as focused: Tab goes on from it.
+        if (at < 0 && textFocus is Component field) at = list.IndexOf(field);
         if (at < 0) next = key == Key.Tab && shift ? list[^1] : First(list);
         else if (key == Key.Tab) next = list[(at + (shift ? list.Count - 1 : 1)) % list.Count];
         else
