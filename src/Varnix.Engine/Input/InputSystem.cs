@@ -142,12 +142,15 @@ public sealed class InputSystem
         return Enabled && Navigation.OnKeyDown(key, Shift, Focus);
     }
 
-    // The clipboard's text as typing: one line, without control characters.
+    /// <summary>Most characters one paste types (a board types each as a key press).</summary>
+    public const int PasteLimit = 256;
+
+    // The clipboard's text as typing: its first line, without control characters.
     private void PasteText(string text)
     {
-        var line = new string(text.Where(ch => !char.IsControl(ch)).ToArray());
         int nl = text.IndexOfAny(new[] { '\r', '\n' });
-        if (nl >= 0) line = new string(text[..nl].Where(ch => !char.IsControl(ch)).ToArray());
+        var first = nl >= 0 ? text[..nl] : text;
+        var line = new string(first.Where(ch => !char.IsControl(ch)).Take(PasteLimit).ToArray());
         if (line.Length == 0) return;
         typedThisFrame += line;
         Focus?.OnTextInput(line);
