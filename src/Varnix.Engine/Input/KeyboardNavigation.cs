@@ -32,6 +32,9 @@ public sealed class KeyboardNavigation
     private Vector2 ringPointer;
     private readonly List<Vector2> settling = new();
 
+    // The focus was put by the ring itself on entering a layer, not moved by a key.
+    private bool autoPlaced;
+
     /// <summary>Canvas units the pointer may move before the ring hides.</summary>
     public const float PointerSlack = 24f;
 
@@ -55,6 +58,7 @@ public sealed class KeyboardNavigation
     {
         Focused = element;
         RingShown = true;
+        autoPlaced = false;
         Log.Debug($"focus: {element.Node.Path}");
         ringPointer = world.Input.PointerPosition;
         if (Reach(element) == Reachability.InList) ScrollIntoView(element);
@@ -284,7 +288,19 @@ public sealed class KeyboardNavigation
     internal void Validate()
     {
         if (!RingShown) return;
-        if (Focused != null && Reach(Focused) != Reachability.None && InTopScope().Contains(Focused)) return;
+        if (Focused != null && Reach(Focused) != Reachability.None)
+        {
+            var layer = InTopScope();
+            if (layer.Contains(Focused))
+            {
+                // The ring placed itself and the layer's default has shown up since (a close button that appears
+                // after a wait): it goes there, so Enter does what the layer means.
+                if (autoPlaced && !(Focused is Button { KeyboardDefault: true })
+                    && layer.FirstOrDefault(c => c is Button { KeyboardDefault: true } && Reach(c) != Reachability.None) is { } d)
+                    Focused = d;
+                return;
+            }
+        }
         Focused = null;
         var list = Candidates();
         // A board that reads the keys itself: the ring goes until the keys move it again. Nothing to reach for
@@ -307,6 +323,7 @@ public sealed class KeyboardNavigation
         }
         settling.Clear();
         Focused = First(list);
+        autoPlaced = true;
         Log.Debug($"focus: {Focused.Node.Path} (its layer's first of {string.Join(", ", list.Select(c => c.Node.Name))})");
         if (Reach(Focused) == Reachability.InList) ScrollIntoView(Focused);
     }

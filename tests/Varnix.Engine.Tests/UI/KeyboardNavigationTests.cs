@@ -200,6 +200,33 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void A_default_button_that_shows_later_takes_the_focus_the_ring_placed_itself_but_not_one_a_key_moved()
+    {
+        using var s = new Screen();
+        var late = s.AddButton(s.Shade.Find("Popup")!, "Late", new Vector2(540, 500));
+        late.KeyboardDefault = true;
+        late.Node.SetActive(false);
+        s.Ui.Host.Frame();
+        s.Press(Key.Tab);
+        Assert.Equal("Close", s.Focus);
+        late.Node.SetActive(true);
+        s.Ui.Host.Frame();
+        // Tab moved it: it stays.
+        Assert.Equal("Close", s.Focus);
+
+        // The layer goes and comes back: the ring places itself, then the default shows and takes it.
+        late.Node.SetActive(false);
+        s.Shade.SetActive(false);
+        s.Ui.Host.Advance(0.1f);
+        s.Shade.SetActive(true);
+        s.Ui.Host.Advance(0.1f);
+        Assert.Equal("Close", s.Focus);
+        late.Node.SetActive(true);
+        s.Ui.Host.Frame();
+        Assert.Equal("Late", s.Focus);
+    }
+
+    [Fact]
     public void Rows_of_a_scrolled_list_are_reached_in_order_and_scrolled_into_view()
     {
         using var s = new Screen();
