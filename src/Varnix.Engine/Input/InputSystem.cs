@@ -117,6 +117,7 @@ public sealed class InputSystem
                         break;
                     }
                     typedThisFrame += ev.Text;
+                    Navigation.TextTyped();
                     Focus?.OnTextInput(ev.Text ?? "");
                     break;
                 case Kind.Scroll: HandleScroll(ev.Pos); break;
@@ -139,7 +140,7 @@ public sealed class InputSystem
             if (!string.IsNullOrEmpty(text)) PasteText(text);
             return true;
         }
-        return Enabled && Navigation.OnKeyDown(key, Shift, Focus);
+        return Enabled && Navigation.OnKeyDown(key, Shift, Focus, Control);
     }
 
     /// <summary>Most characters one paste types (a board types each as a key press).</summary>

@@ -64,7 +64,17 @@ public sealed class KeyboardNavigation
         if (Reach(element) == Reachability.InList) ScrollIntoView(element);
     }
 
-    public void Hide() => RingShown = false;
+    public void Hide()
+    {
+        RingShown = false;
+        overOwner = false;
+    }
+
+    /// <summary>Letters were typed: a ring that Ctrl+Tab brought over a board goes, and the board has its keys again.</summary>
+    internal void TextTyped()
+    {
+        if (overOwner) Hide();
+    }
 
     /// <summary>The elements the keyboard can reach now, in reading order; empty while a screen owns the keys.</summary>
     public List<Component> Candidates()
@@ -108,6 +118,9 @@ public sealed class KeyboardNavigation
     // Set by the last walk: a screen part owned the navigation keys.
     private bool KeysOwned;
 
+    // Ctrl+Tab brought the ring over a screen that keeps the keys (a board's own buttons); typing gives them back.
+    private bool overOwner;
+
     /// <summary>
     /// The live elements, in draw order, that are not inside a focus scope drawn below the top one (a popup under
     /// another popup); empty while a screen owns the keys. Whether a click can reach them is not asked here.
@@ -117,7 +130,7 @@ public sealed class KeyboardNavigation
         var all = new List<(Component C, IFocusScope? Scope)>();
         KeysOwned = false;
         foreach (var root in world.Scenes.AllRoots())
-            if (!Collect(root, null, all))
+            if (!Collect(root, null, all, overOwner))
             {
                 KeysOwned = true;
                 return new List<Component>();
@@ -128,13 +141,13 @@ public sealed class KeyboardNavigation
     }
 
     // Walks the tree in draw order; false when an active owner of the navigation keys was met.
-    private static bool Collect(Node node, IFocusScope? scope, List<(Component, IFocusScope?)> into)
+    private static bool Collect(Node node, IFocusScope? scope, List<(Component, IFocusScope?)> into, bool ignoreOwners)
     {
         if (!node.ActiveInHierarchy) return true;
         foreach (var c in node.Components)
         {
             if (!c.IsActiveAndEnabled) continue;
-            if (c is IOwnsNavigationKeys { OwnsNavigationKeys: true }) return false;
+            if (!ignoreOwners && c is IOwnsNavigationKeys { OwnsNavigationKeys: true }) return false;
             if (c is IFocusScope s) scope = s;
         }
         foreach (var c in node.Components)
@@ -144,7 +157,7 @@ public sealed class KeyboardNavigation
             else if (c is TextInput t && t.Interactable && CanvasGroup.AllowsInteraction(node)) into.Add((t, scope));
         }
         foreach (var child in node.Children)
-            if (!Collect(child, scope, into)) return false;
+            if (!Collect(child, scope, into, ignoreOwners)) return false;
         return true;
     }
 
@@ -228,8 +241,13 @@ public sealed class KeyboardNavigation
     // ---------------------------------------------------------------- called by the input system
 
     /// <summary>Acts on a key; true when it was taken.</summary>
-    internal bool OnKeyDown(Key key, bool shift, IKeyboardFocus? textFocus)
+    internal bool OnKeyDown(Key key, bool shift, IKeyboardFocus? textFocus, bool control = false)
     {
+        if (key == Key.Tab && control && !overOwner)
+        {
+            overOwner = true;
+            RingShown = false;
+        }
         bool move = key is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down;
         bool press = key is Key.Enter or Key.Space;
         if (!move && !press) return false;
@@ -278,7 +296,7 @@ public sealed class KeyboardNavigation
     internal void PointerUsed(Vector2 pos, bool pressed)
     {
         if (!RingShown) return;
-        if (pressed || Vector2.Distance(pos, ringPointer) > PointerSlack) RingShown = false;
+        if (pressed || Vector2.Distance(pos, ringPointer) > PointerSlack) Hide();
     }
 
     /// <summary>

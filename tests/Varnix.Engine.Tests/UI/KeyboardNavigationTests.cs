@@ -156,7 +156,7 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
-    public void A_screen_that_owns_the_keys_gets_them_and_no_ring_shows()
+    public void A_screen_that_owns_the_keys_gets_them_until_Ctrl_Tab_brings_the_ring()
     {
         using var s = new Screen();
         s.Shade.SetActive(false);
@@ -166,6 +166,17 @@ public class KeyboardNavigationTests
         s.Press(Key.Down);
         Assert.Null(s.Focus);
         Assert.Equal(new[] { Key.Tab, Key.Down }, s.Game.Seen);
+
+        // Ctrl+Tab brings the ring over the screen's own buttons; typing hands the keys back to the screen.
+        s.Ui.Host.World.Input.KeyDown(Key.LeftControl);
+        s.Press(Key.Tab);
+        s.Ui.Host.World.Input.KeyUp(Key.LeftControl);
+        s.Press(Key.Down);
+        Assert.Equal("ScreenLow", s.Focus);
+        s.Ui.Host.Type("a");
+        s.Press(Key.Down);
+        Assert.False(s.Nav.RingShown);
+        Assert.Equal(new[] { Key.Tab, Key.Down, Key.Down }, s.Game.Seen);
 
         owner.Owns = false;
         s.Press(Key.Tab);
