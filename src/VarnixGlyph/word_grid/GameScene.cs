@@ -16,7 +16,7 @@ namespace VarnixGlyph.WordGrid;
 /// the swipe (pointer or keyboard), checks each word, reveals found words and keeps the half-solved level in the
 /// saved progress text. The looks (<see cref="GameControl"/>, <see cref="Game2Control"/>) add their set-up.
 /// </summary>
-public abstract class GameScene : Component, IOwnsNavigationKeys
+public abstract partial class GameScene : Component, IOwnsNavigationKeys
 {
     /// <summary>While no popup is open the board reads Enter (submit) and Space (shuffle) itself.</summary>
     public bool OwnsNavigationKeys => !GameServices.Popups.IsOpen;
@@ -85,7 +85,11 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
         wakeinit();
     }
 
-    protected override void Start() => initGame();
+    protected override void Start()
+    {
+        PreloadDictionary();
+        initGame();
+    }
 
     protected override void OnDestroy()
     {
@@ -190,6 +194,9 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
         spWnum = -1;
         initSpecal();
         initvf();
+        usehintCount = 0;
+        HintshakeP.clear();
+        Mulhint.single?.init(false);
         initGtj();
         hintPosition = (0, 0);
         BoardHooks.ReminderWord(ReminderWord());
@@ -278,7 +285,8 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
     private void OnBack()
     {
         if (BoardHooks.BackKeyBlocked()) return;
-        if (GameServices.Popups.IsOpen) GameServices.Popups.BackOnTop();
+        if (ep is { IsOpen: true } && ShareClass.Epanlf) ep.dianji(false);
+        else if (GameServices.Popups.IsOpen) GameServices.Popups.BackOnTop();
         else if (!sucflag) Pausebtn();
     }
 
@@ -306,7 +314,7 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
             KeyParent.press = false;
             hovered = null;
             Kthemes.guixian?.SetLineParticleSystem(false);
-            if (!(ShareClass.zhepanl?.ActiveInHierarchy ?? false)) panduan();
+            if (!(ShareClass.zhepanl?.ActiveInHierarchy ?? false) || huaciYd.syd) panduan();
         }
     }
 
@@ -384,8 +392,10 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
                 handled = true;
                 break;
             case WordVerdict.Found:
+                Mulhint.single?.fhKuang();
                 foreach (var i in slots)
                 {
+                    DictionaryGuideFor(i);
                     vstrF.Add(word);
                     zhengque(i);
                     valueArrf();
@@ -417,6 +427,7 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
                 break;
         }
         WrongWords = wrong ? WrongWords + 1 : 0;
+        AfterWord(wrong, verdict);
         if (handled) xText.Hide();
         else xText.cuowu();
     }
@@ -458,6 +469,7 @@ public abstract class GameScene : Component, IOwnsNavigationKeys
                 cells[j].KeyRightAnimPlay();
             }
             BoardHooks.PlaySound(4);
+            if (Dicyd.dicing) Dicyd.Open();
             if (slot == spWnum)
             {
                 int a = SpecialStars;
