@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnix.Engine;
 using VarnixGlyph.Kit;
 using VarnixGlyph.Economy;
@@ -79,6 +80,7 @@ public class Vthemes : ValueParent
         }
         value = letter;
         Vtype = type;
+        ApplyContrast();
     }
 
     /// <summary>Back to empty; the tile loses its typed look too, so a taken-back letter leaves no trace.</summary>
@@ -91,6 +93,70 @@ public class Vthemes : ValueParent
         SetLetterColor(Color.White);
         value = "";
         Vtype = 0;
+        ApplyContrast();
+    }
+
+    // ---------------------------------------------------------------- high contrast
+
+    private bool contrastShown;
+    private Color normalTileColor;
+    private Node? typedMark;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Accessibility.Changed += ApplyContrast;
+        ApplyContrast();
+    }
+
+    protected override void OnDisable()
+    {
+        Accessibility.Changed -= ApplyContrast;
+        base.OnDisable();
+    }
+
+    /// <summary>
+    /// The high-contrast look of the state: plain tiles in the palette's colours, and a bar under a typed letter so
+    /// that typed and found differ by shape too. Turned off, the state's own look comes back.
+    /// </summary>
+    public void ApplyContrast()
+    {
+        if (LetterBG == null) return;
+        if (!Accessibility.HighContrast)
+        {
+            if (!contrastShown) return;
+            contrastShown = false;
+            LetterBG.Color = normalTileColor;
+            typedMark?.SetActive(false);
+            switch (Vtype)
+            {
+                case 1: SetBackground(1); SetLetterColor(Color.White); break;
+                case 2: SetBackground(1); SetLetterColor(Red); break;
+                case 4: case 5: SetBackground(0); SetLetterColor(Color.White); break;
+                default: ShowEmptyTile(); SetLetterColor(Color.White); break;
+            }
+            return;
+        }
+        if (!contrastShown) normalTileColor = LetterBG.Color;
+        contrastShown = true;
+        LetterBG.Sprite = null;
+        bool typed = Vtype is 2 or 3;
+        bool found = Vtype is 1 or 4 or 5;
+        LetterBG.Color = typed ? HighContrastPalette.TypedTile : found ? HighContrastPalette.FoundTile : HighContrastPalette.EmptyTile;
+        SetLetterColor(typed ? HighContrastPalette.TypedLetter : HighContrastPalette.FoundLetter);
+        if (typed) TypedMark().SetActive(true);
+        else typedMark?.SetActive(false);
+    }
+
+    private Node TypedMark()
+    {
+        if (typedMark != null) return typedMark;
+        typedMark = Node.AddChild("TypedMark");
+        typedMark.AnchorMin = new Vector2(0.15f, 0.06f);
+        typedMark.AnchorMax = new Vector2(0.85f, 0.14f);
+        typedMark.SizeDelta = Vector2.Zero;
+        typedMark.AddComponent(new Image { Color = HighContrastPalette.TypedMark, RaycastTarget = false });
+        return typedMark;
     }
 
     public override void setValueAndRewardSpecialCoin(string letter, int type)

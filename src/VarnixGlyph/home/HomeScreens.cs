@@ -108,14 +108,14 @@ public static class HomeScreens
         if (themed)
         {
             var t = new Theme_start { BGImage = bg };
-            ScreenKit.Clickable(playNode, t.play);
+            ScreenKit.Clickable(playNode, t.play).KeyboardDefault = true;
             ScreenKit.Clickable(daily, t.OnDailyBtnClick);
             home = t;
         }
         else
         {
             var s = new Startcontrol { suying = suying };
-            ScreenKit.Clickable(playNode, s.play);
+            ScreenKit.Clickable(playNode, s.play).KeyboardDefault = true;
             ScreenKit.Clickable(daily, s.daily);
             home = s;
         }

@@ -81,7 +81,8 @@ public static class Game2Board
         game.middleRect = middle;
         var boardBack = middle.AddChild("BoardPanel");
         boardBack.Stretch(-10, -10, -10, -10);
-        boardBack.AddComponent(new Image { Sprite = Art("board_panel"), Color = Tint(Art("board_panel"), Cream with { A = 0.85f }), Type = ImageType.Sliced, RaycastTarget = false });
+        var boardImage = boardBack.AddComponent(new Image { Sprite = Art("board_panel"), Color = Tint(Art("board_panel"), Cream with { A = 0.85f }), Type = ImageType.Sliced, RaycastTarget = false });
+        boardBack.AddComponent(new ContrastTint { image = boardImage, contrastColor = HighContrastPalette.Board });
         var board = middle.AddChild("Board");
         board.Stretch();
         board.AddComponent(new GameCanvasMatch { vpanlSize_y = BoardHeight });
@@ -97,6 +98,7 @@ public static class Game2Board
         game.selectRect = frame;
         game.selectImage = frame.AddComponent(new Image { Color = Art("select_frame_large") != null ? Color.White : Sunflower with { A = 0.55f }, RaycastTarget = false, Type = ImageType.Sliced });
         game.selectSprites = new[] { Art("select_frame_large"), Art("select_frame_medium"), Art("select_frame_small") };
+        frame.AddComponent(new ContrastTint { image = game.selectImage, contrastColor = HighContrastPalette.Selection });
 
         BuildLetters(root, game, data);
 
@@ -246,11 +248,13 @@ public static class Game2Board
         for (int i = 0; i < LetterBtn.Count; i++)
         {
             var n = gridNode.AddChild("Letter" + BoardHooks.Decimal(i));
-            n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            var key = n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            n.AddComponent(new ContrastTint { image = key, contrastColor = HighContrastPalette.EmptyTile, plain = true });
             var letterNode = n.AddChild("Glyph");
             letterNode.Stretch(10, 10, 10, 10);
             var group = letterNode.AddComponent(new CanvasGroup());
             var image = letterNode.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
+            letterNode.AddComponent(new ContrastTint { image = image, contrastColor = HighContrastPalette.TypedLetter });
             var label = letterNode.AddComponent(new Label { Color = Bark, FontSize = 80, BestFit = true });
             var burstNode = n.AddChild("Burst");
             var burst = burstNode.AddComponent(new ParticleBurst { Count = 12, Sprite = Art("sparkle") });

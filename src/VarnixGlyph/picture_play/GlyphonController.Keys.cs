@@ -4,8 +4,11 @@ using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.PicturePlay;
 
-public partial class GlyphonController
+public partial class GlyphonController : IOwnsNavigationKeys
 {
+    /// <summary>While no popup is open the board reads Tab and the arrows itself (they move between its words).</summary>
+    public bool OwnsNavigationKeys => !GameServices.Popups.IsOpen && !levelClearFlag;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
@@ -21,6 +24,18 @@ public partial class GlyphonController
         if (Input.GetKeyDown(Key.Tab)) MoveSelection(shift ? -1 : 1);
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down)) MoveSelection(1);
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) MoveSelection(-1);
+        if (Input.GetKeyDown(Key.Home)) SelectFirstUnfound();
+    }
+
+    /// <summary>Home: the first slot still to find, so that a player (or a run script) knows where the typing goes.</summary>
+    public void SelectFirstUnfound()
+    {
+        if (!CellInputOn || AnimCount > 0) return;
+        var data = Data;
+        int k = Array.FindIndex(data.levelWords, w => !data.foundLevelWords.Contains(w));
+        if (k < 0 || k == data.SelectedIndex) return;
+        BoardHooks.PlaySound(1);
+        data.SelectedIndex = k;
     }
 
     /// <summary>The back key: the top popup goes back, else the pause popup opens while the level is unsolved.</summary>

@@ -159,7 +159,7 @@ public static class SettingsPanels
         var common = ScreenKit.Set("common");
         var popup = PopupParts.Art;
         var flags = ScreenKit.Set("flags");
-        int switches = themed ? 3 : 1;
+        int switches = themed ? 3 + AccessibilityRows.Count : 1;
         float wellH = switches * RowHeight + 24;
         float gridTop = TopPad + wellH + 40;
         float cardH = gridTop + 4 * ButtonStep + 40;
@@ -177,6 +177,7 @@ public static class SettingsPanels
         var (soundRow, switchSet) = Switches(well.Node, panel, themed, common, popup);
         if (newLook != null) switchSet.Apply(newLook);
         else oldLook!.soundobj = switchSet.Tick;
+        if (themed) AccessibilityRows.Build(well.Node, 12 + RowHeight * 3.5f, RowHeight, popup);
 
         float x0 = -205, x1 = 205, w = 380;
         float Row(int i) => gridTop + ButtonHeight / 2 + i * ButtonStep;
@@ -208,6 +209,10 @@ public static class SettingsPanels
         var close = Close(root, cardH, panel.guan);
         root.AddComponent(new WindowsAnim { title = ribbon, closeBtn = close, animObj = [soundRow] });
         root.AddComponent(panel);
+        // With a larger text size the grid's captions grow alike, so the buttons keep one look.
+        var captions = new LabelSizeGroup();
+        foreach (var name in new[] { "LanguageBtn", "ThemeBtn", "RateBtn", "HelpBtn", "ContactBtn", "GiftCodeBtn", "PrivacyBtn", "CreditsBtn" })
+            if (card.Node.Find(name + "/Text")?.GetComponent<Label>() is { } caption) caption.SizeGroup = captions;
         return root;
     }
 

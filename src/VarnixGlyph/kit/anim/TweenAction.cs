@@ -12,6 +12,13 @@ public static class TweenAction
     public static Sequence shake(Node tran, Action? finishAction, float distance = 10f)
     {
         var home = tran.LocalPosition;
+        // Calm motion: no shake; the wrong word waits a moment in place instead.
+        if (VarnixGlyph.Kit.Accessibility.ReducedMotion)
+            return new Sequence().SetTarget(tran).AppendInterval(0.2f).OnComplete(() =>
+            {
+                tran.LocalPosition = home;
+                finishAction?.Invoke();
+            });
         return new Sequence()
             .SetTarget(tran)
             .Append(tran.LocalMoveXTo(home.X - distance, 0.1f))

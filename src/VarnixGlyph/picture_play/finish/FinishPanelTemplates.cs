@@ -183,6 +183,7 @@ public static class FinishPanelTemplates
         var (next, nextText) = PopupParts.WideButton(card, "NextBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -500),
             new Vector2(460, 150), null, null, "Next", panel.next);
         panel.nextbtn = next.AddComponent(new CanvasGroup { Alpha = 0 });
+        if (next.GetComponent<Button>() is { } nextButton) nextButton.KeyboardDefault = true;
         panel.nextT = nextText;
 
         var ribbons = root.AddChild("ribbonParticleRoot").Place(Top, new Vector2(0, 60), new Vector2(980, 40));
