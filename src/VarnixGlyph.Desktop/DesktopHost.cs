@@ -62,13 +62,18 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         var driver = GlDriver.Renderer();
         renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
+        if (renderer.BuildsMipmaps) renderer.EnableWarmup();
         Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
         Raylib.SetWindowMinSize(180, 320);
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         UpdateFit();
-        world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+        world.Scenes.SceneLoaded += scene =>
+        {
+            trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+            collectAt = clock.Elapsed.TotalSeconds + CollectAfterSeconds;
+        };
     }
 
     public World World { get; }
@@ -118,6 +123,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             targetFps = pace;
             Raylib.SetTargetFPS(targetFps);
         }
+        if (afterPresent >= collectAt && renderer.WarmupPending == 0) CollectAfterScreenChange();
         if (World.QuitRequested) closed = true;
         return !closed;
     }
@@ -177,6 +183,23 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             return new Varnix.Engine.Texture2D(img.Width, img.Height, bytes, "frame");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>How long after a screen opens the memory the previous one left behind is collected.</summary>
+    public const double CollectAfterSeconds = 3.5;
+
+    private double collectAt = double.PositiveInfinity;
+
+    // A screen change leaves the old screen's objects and the pixels of pictures now held by the driver behind; the
+    // collector would take its time to find them (they sit in the large-object heap, collected only with the oldest
+    // generation). One background collection once the new screen has settled gives them back to the system without
+    // stopping a frame for long.
+    private void CollectAfterScreenChange()
+    {
+        collectAt = double.PositiveInfinity;
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Debug($"collection after the screen change: {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
     }
 
     /// <summary>The frame rate for the next frame, from this frame's picture and input.</summary>

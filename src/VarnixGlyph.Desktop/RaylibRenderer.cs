@@ -71,6 +71,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Mirrored nodes (negative scale) turn their quads around; nothing in a 2D UI is a back face.
         Rlgl.DisableBackfaceCulling();
         if (frames % 120 == 0) Sweep();
+        warmer?.Step();
         clips.Clear();
         // Game content outside the canvas (panels sliding in) must not spill over the backdrop.
         clips.Push(fit.View);
@@ -370,6 +371,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private unsafe RTexture Upload(ETexture texture)
     {
         var entry = texture.NativeHandle as TextureEntry;
+        // A picture named ahead and drawn before its upload ended: finish it now.
+        if (warmer != null && (entry == null || entry.Renderer != this || entry.Gpu.Id == 0) && warmer.Complete(texture))
+            entry = texture.NativeHandle as TextureEntry;
         if (entry == null || entry.Renderer != this)
         {
             entry = new TextureEntry { Renderer = this, Owner = new WeakReference<ETexture>(texture), Version = -1 };
@@ -429,6 +433,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
             Stats.Uploads++;
             if (entry.Gpu.Id == 0) Log.Error($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
+            // The driver holds the picture now; one read from a file can be read again should it ever be needed.
+            else if (texture.CanReleasePixels) texture.ReleasePixels();
         }
         if (entry.Smooth != texture.Smooth && entry.Gpu.Id != 0)
         {
@@ -441,14 +447,50 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
-        if (uploading) Stats.UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (uploading)
+        {
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Stats.UploadMs += ms;
+            if (ms >= 4) Log.Debug($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) uploaded in {ms:0.0} ms");
+        }
         return entry.Gpu;
+    }
+
+    private TextureWarmer? warmer;
+
+    /// <summary>Upload pictures named through <see cref="TextureWarmup"/> a little every frame (software GL on Linux).</summary>
+    public void EnableWarmup()
+    {
+        if (warmer != null || !GlUpload.Available) return;
+        warmer = new TextureWarmer { Finished = WarmedUp, Wanted = t => !IsUploaded(t) };
+        TextureWarmup.Handler = warmer.Request;
+    }
+
+    /// <summary>Pictures named ahead whose upload has not ended yet.</summary>
+    public int WarmupPending => warmer?.Pending ?? 0;
+
+    private bool IsUploaded(ETexture t) => t.NativeHandle is TextureEntry e && e.Renderer == this && e.Gpu.Id != 0;
+
+    private void WarmedUp(ETexture texture, uint id, int levels)
+    {
+        if (texture.NativeHandle is not TextureEntry entry || entry.Renderer != this)
+        {
+            entry = new TextureEntry { Renderer = this, Owner = new WeakReference<ETexture>(texture), Version = -1 };
+            texture.NativeHandle = entry;
+            textures.Add(entry);
+        }
+        if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+        entry.Gpu = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Version = texture.Version;
+        entry.Smooth = true;
+        if (texture.CanReleasePixels) texture.ReleasePixels();
+        Log.Debug($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) uploaded ahead");
     }
 
     private GlyphAtlas AtlasFor(EFont font)
     {
         if (font.NativeHandle is GlyphAtlas a && a.Renderer == this) return a;
-        a = new GlyphAtlas(font) { Renderer = this };
+        a = new GlyphAtlas(font) { Renderer = this, BuildsMipmaps = BuildsMipmaps };
         font.NativeHandle = a;
         atlases.Add(a);
         return a;
@@ -477,6 +519,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (warmer != null)
+        {
+            if (TextureWarmup.Handler == warmer.Request) TextureWarmup.Handler = null;
+            warmer.Dispose();
+            warmer = null;
+        }
         foreach (var t in textures)
             if (t.Gpu.Id != 0) Raylib.UnloadTexture(t.Gpu);
         textures.Clear();
