@@ -128,6 +128,23 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         return !closed;
     }
 
+    /// <summary>Presents the window's first picture before the game has built its first screen.</summary>
+    public void PresentPlaceholder()
+    {
+        double frameStart = clock.Elapsed.TotalSeconds;
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ViewBase);
+        if (fit is { } f)
+        {
+            if (f.View.Width < w) Backdrop.Draw(w, h, f.View);
+            BootPlaceholder.Draw(f.View);
+        }
+        Raylib.EndDrawing();
+        double end = clock.Elapsed.TotalSeconds;
+        trace.FrameEnded(end, 0, 0, end - frameStart);
+    }
+
     private void Draw()
     {
         Raylib.BeginDrawing();

@@ -58,7 +58,6 @@ public static class Program
         if (!Directory.Exists(assets)) Log.Warning($"assets: no folder beside the program ({assets}); resources will be missing");
 
         using var world = new World(new ResourceStore(assets));
-        FontStack.Default = FontSetup.Load(assets);
         var (width, height) = options.WindowSize ?? (540, 960);
 
         var display = DisplayCheck.Open(out var noDisplay);
@@ -80,6 +79,9 @@ public static class Program
         finally { display.Dispose(); }
         using (host)
         {
+            // The window shows a picture at once; the game's start-up comes after it.
+            host.PresentPlaceholder();
+            FontStack.Default = FontSetup.Load(assets);
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
             // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.
