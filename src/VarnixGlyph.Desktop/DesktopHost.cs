@@ -124,6 +124,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             Raylib.SetTargetFPS(targetFps);
         }
         if (afterPresent >= collectAt && renderer.WarmupPending == 0) CollectAfterScreenChange();
+        CountFrames(afterPresent);
         if (World.QuitRequested) closed = true;
         return !closed;
     }
@@ -200,6 +201,20 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             return new Varnix.Engine.Texture2D(img.Width, img.Height, bytes, "frame");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    private double rateStart = double.NaN;
+    private int rateFrames;
+
+    // The frame rate actually reached, every 5 s in the debug log (for idle measurements).
+    private void CountFrames(double now)
+    {
+        if (double.IsNaN(rateStart)) rateStart = now;
+        rateFrames++;
+        if (now - rateStart < 5) return;
+        Log.Debug($"frames: {rateFrames / (now - rateStart):0.0} per second over the last {now - rateStart:0.0} s");
+        rateStart = now;
+        rateFrames = 0;
     }
 
     /// <summary>How long after a screen opens the memory the previous one left behind is collected.</summary>

@@ -11,7 +11,7 @@ internal static unsafe partial class GlUpload
 {
     private const uint Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, Rgba8 = 0x8058;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, MaxLevel = 0x813D;
-    private const int LinearMipmapLinear = 0x2703, Linear = 0x2601, Repeat = 0x2901;
+    private const int LinearMipmapNearest = 0x2701, Linear = 0x2601, Repeat = 0x2901;
     private const uint UnpackAlignment = 0x0CF5;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
@@ -46,7 +46,8 @@ internal static unsafe partial class GlUpload
     }
 
     /// <summary>A new RGBA texture with room for <paramref name="levels"/> mipmap levels and nothing in them yet,
-    /// filtered as raylib's trilinear filter does; 0 when it could not be made.</summary>
+    /// filtered as raylib's bilinear filter does on a mipmapped texture (the nearer level, sampled bilinearly); 0
+    /// when it could not be made.</summary>
     public static uint Create(int width, int height, int levels)
     {
         uint id;
@@ -58,7 +59,7 @@ internal static unsafe partial class GlUpload
         TexParameteri(Texture2D, MaxLevel, levels - 1);
         TexParameteri(Texture2D, WrapS, Repeat);
         TexParameteri(Texture2D, WrapT, Repeat);
-        TexParameteri(Texture2D, MinFilter, LinearMipmapLinear);
+        TexParameteri(Texture2D, MinFilter, LinearMipmapNearest);
         TexParameteri(Texture2D, MagFilter, Linear);
         BindTexture(Texture2D, 0);
         return id;

@@ -116,7 +116,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 return;
             }
             if (!BuildsMipmaps) Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // Software GL samples the nearer level only, as the renderer does for pictures.
+            Raylib.SetTextureFilter(texture, BuildsMipmaps ? TextureFilter.Bilinear : TextureFilter.Trilinear);
             if (loaded) Raylib.UnloadTexture(nativeTexture);
             nativeTexture = texture;
             loaded = true;

@@ -38,6 +38,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Build the mipmaps of new pictures on the CPU rather than asking the driver (set for software GL).</summary>
     public bool BuildsMipmaps { get; set; }
 
+    // How mipmapped pictures are sampled. Software GL pays for every texel read: there the nearer mipmap level alone
+    // (bilinear) costs a quarter less of the home screen's drawing than blending two levels (trilinear), and the UI,
+    // drawn at about half its design size, lands close to a whole level anyway.
+    private TextureFilter MipFilter => BuildsMipmaps ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+
     // A running hash of everything sent to rlgl in this frame (vertices, texture coordinates, colours, textures,
     // clips), so the window can tell a frame that looks exactly like the one before. One renderer draws on the
     // main thread, so the emitters below can feed one static value.
@@ -428,7 +433,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             entry.Smooth = !texture.Smooth;
             if (mipmapped && entry.Gpu.Id != 0)
             {
-                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(entry.Gpu, MipFilter);
                 entry.Smooth = true;
             }
             Stats.Uploads++;
@@ -443,7 +448,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 // Pictures drawn at half size or less stay smooth with mipmaps.
                 Raylib.GenTextureMipmaps(ref entry.Gpu);
-                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(entry.Gpu, MipFilter);
             }
             else Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
