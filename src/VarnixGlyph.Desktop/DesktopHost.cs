@@ -124,6 +124,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             Raylib.SetTargetFPS(targetFps);
         }
         if (afterPresent >= collectAt && renderer.WarmupPending == 0) CollectAfterScreenChange();
+        else if (++framesSinceMemoryCheck >= MemoryCheckFrames) CheckMemoryGrowth(afterPresent);
         CountFrames(afterPresent);
         if (World.QuitRequested) closed = true;
         return !closed;
@@ -226,12 +227,29 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     // collector would take its time to find them (they sit in the large-object heap, collected only with the oldest
     // generation). One background collection once the new screen has settled gives them back to the system without
     // stopping a frame for long.
+    /// <summary>Committed managed memory grown by this much since the last collection is collected too (levels
+    /// played one after another on the same screen leave pictures and panels behind).</summary>
+    public const long GrowthBeforeCollect = 64L << 20;
+
+    private const int MemoryCheckFrames = 120;
+    private int framesSinceMemoryCheck;
+    private long committedAfterCollect;
+
+    private void CheckMemoryGrowth(double now)
+    {
+        framesSinceMemoryCheck = 0;
+        if (!double.IsPositiveInfinity(collectAt)) return;
+        if (GC.GetGCMemoryInfo().TotalCommittedBytes - committedAfterCollect > GrowthBeforeCollect) collectAt = now;
+    }
+
     private void CollectAfterScreenChange()
     {
         collectAt = double.PositiveInfinity;
+        framesSinceMemoryCheck = 0;
         long start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        Log.Debug($"collection after the screen change: {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms");
+        committedAfterCollect = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Debug($"compacting collection: {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms, {committedAfterCollect >> 20} MiB committed after it");
     }
 
     /// <summary>The frame rate for the next frame, from this frame's picture and input.</summary>
