@@ -219,7 +219,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     }
 
     /// <summary>How long after a screen opens the memory the previous one left behind is collected.</summary>
-    public const double CollectAfterSeconds = 3.5;
+    public const double CollectAfterSeconds = 1.5;
 
     private double collectAt = double.PositiveInfinity;
 
