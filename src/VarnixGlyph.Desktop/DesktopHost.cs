@@ -223,13 +223,12 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
 
     private double collectAt = double.PositiveInfinity;
 
-    // A screen change leaves the old screen's objects and the pixels of pictures now held by the driver behind; the
-    // collector would take its time to find them (they sit in the large-object heap, collected only with the oldest
-    // generation). One background collection once the new screen has settled gives them back to the system without
-    // stopping a frame for long.
     /// <summary>Committed managed memory grown by this much since the last collection is collected too (levels
     /// played one after another on the same screen leave pictures and panels behind).</summary>
     public const long GrowthBeforeCollect = 64L << 20;
+
+    /// <summary>Growth below this after a screen change is left to the collector's own pace.</summary>
+    public const long GrowthWorthCollecting = 32L << 20;
 
     private const int MemoryCheckFrames = 120;
     private int framesSinceMemoryCheck;
@@ -242,10 +241,23 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         if (GC.GetGCMemoryInfo().TotalCommittedBytes - committedAfterCollect > GrowthBeforeCollect) collectAt = now;
     }
 
+    // A screen change leaves the old screen's objects and the pixels of pictures now held by the driver behind. They
+    // sit in the large-object heap, and even once collected its memory stayed committed: only a compacting collection
+    // that decommits gives it back to the system. It stops the frame for 20-50 ms here, so it runs only where
+    // much was left behind, once the new screen has settled.
     private void CollectAfterScreenChange()
     {
         collectAt = double.PositiveInfinity;
         framesSinceMemoryCheck = 0;
+        // A screen that left little managed memory behind is not worth the pause of a compacting collection.
+        long grown = GC.GetGCMemoryInfo().TotalCommittedBytes - committedAfterCollect;
+        if (grown < GrowthWorthCollecting)
+        {
+            // (A background collection here only made the heap grow while it ran, and the growth check then
+            // asked for the compacting one anyway.)
+            Log.Debug($"no collection after the screen change: {grown >> 20} MiB more committed than after the last one");
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         committedAfterCollect = GC.GetGCMemoryInfo().TotalCommittedBytes;

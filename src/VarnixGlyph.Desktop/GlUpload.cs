@@ -32,6 +32,17 @@ internal static unsafe partial class GlUpload
     [LibraryImport("libGL.so.1", EntryPoint = "glPixelStorei")]
     private static partial void PixelStorei(uint name, int value);
 
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    /// <summary>Hands the C heap's free memory back to the system. The mipmap levels are built on worker threads,
+    /// each with its own heap arena, and a freed arena keeps its pages until asked.</summary>
+    public static void TrimNativeHeap()
+    {
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     private static bool? available;
 
     /// <summary>Whether the calls can be made here (Linux with libGL).</summary>

@@ -143,6 +143,7 @@ internal sealed unsafe class TextureWarmer : IDisposable
         chain.Dispose();
         jobs.Remove(job);
         Finished(t, job.Id, job.Levels);
+        if (jobs.Count == 0) GlUpload.TrimNativeHeap();
         return true;
     }
 
