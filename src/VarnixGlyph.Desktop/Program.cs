@@ -82,6 +82,7 @@ public static class Program
             // The window shows a picture at once; the game's start-up comes after it.
             host.PresentPlaceholder();
             FontStack.Default = FontSetup.Load(assets);
+            FontSetup.UseThaiWords(assets);
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
             // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.
