@@ -3,7 +3,8 @@
 # window flags, one full-window picture per frame at 60 fps), both in Release under one Xvfb server with software GL.
 # Each pair runs the bare window, then the game, alternating; every game run is a returning player's start on a
 # copy of a data folder that one priming run has used. Measured per run:
-#   - process start → first presented frame, and → the home screen's first frame (the frame trace in the log);
+#   - process start → first presented frame, → the boot screen's first frame, and → the home screen's first frame
+#     (the frame trace in the log);
 #   - resident memory 3 s after the home screen (bare: 3 s after its first frame), from /proc;
 #   - idle CPU over the 8 s after that (user + system time of the process / wall time);
 #   - the longest frame in the first 3 s of the game screen after Play (frame trace).
@@ -93,9 +94,10 @@ for i in $(seq 1 "$pairs"); do
   wait_for "$work/game$i.log" "scene Game2: longest frame" || true
   wait "$run_pid" || true; run_pid=""
   g_first="$(field "$work/game$i.log" "startup: first frame" 'presented \([0-9]*\) ms')"
+  g_boot="$(field "$work/game$i.log" "scene Splash: first frame" 'presented \([0-9]*\) ms')"
   g_home="$(field "$work/game$i.log" "scene Start2: first frame" 'presented \([0-9]*\) ms')"
   g_open="$(field "$work/game$i.log" "scene Game2: longest frame" 's: \([0-9.]*\) ms')"
-  echo "game $i: first frame ${g_first} ms, home ${g_home} ms, rss ${m_rss} MiB, idle ${m_cpu} cores, game screen longest frame ${g_open:-?} ms"
+  echo "game $i: first frame ${g_first} ms, boot screen ${g_boot} ms, home ${g_home} ms, rss ${m_rss} MiB, idle ${m_cpu} cores, game screen longest frame ${g_open:-?} ms"
   echo "game $i $g_first $m_rss $m_cpu $g_home ${g_open:-nan}" >>"$results"
 done
 

@@ -64,6 +64,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         var driver = GlDriver.Renderer();
         renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
+        if (renderer.BuildsMipmaps) renderer.EnableWarmup();
         Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
         WindowLimits.Apply();
         targetFps = Math.Max(1, world.TargetFrameRate);
@@ -71,7 +72,11 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         world.Input.Clipboard = new RaylibClipboard();
         UpdateFit();
-        world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+        world.Scenes.SceneLoaded += scene =>
+        {
+            trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+            collectAt = clock.Elapsed.TotalSeconds + CollectAfterSeconds;
+        };
         world.Scenes.SceneLoaded += _ => backdrop.SceneChanged();
     }
 
@@ -122,8 +127,28 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             targetFps = pace;
             Raylib.SetTargetFPS(targetFps);
         }
+        if (afterPresent >= collectAt && renderer.WarmupPending == 0) CollectAfterScreenChange();
+        else if (++framesSinceMemoryCheck >= MemoryCheckFrames) CheckMemoryGrowth(afterPresent);
+        CountFrames(afterPresent);
         if (World.QuitRequested) closed = true;
         return !closed;
+    }
+
+    /// <summary>Presents the window's first picture before the game has built its first screen.</summary>
+    public void PresentPlaceholder()
+    {
+        double frameStart = clock.Elapsed.TotalSeconds;
+        Raylib.BeginDrawing();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ViewBase);
+        if (fit is { } f)
+        {
+            if (f.View.Width < w) backdrop.Draw(w, h, f.View);
+            BootPlaceholder.Draw(f.View);
+        }
+        Raylib.EndDrawing();
+        double end = clock.Elapsed.TotalSeconds;
+        trace.FrameEnded(end, 0, 0, end - frameStart);
     }
 
     private void Draw()
@@ -185,6 +210,66 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             return new Varnix.Engine.Texture2D(img.Width, img.Height, bytes, "frame");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    private double rateStart = double.NaN;
+    private int rateFrames;
+
+    // The frame rate actually reached, every 5 s in the debug log (for idle measurements).
+    private void CountFrames(double now)
+    {
+        if (double.IsNaN(rateStart)) rateStart = now;
+        rateFrames++;
+        if (now - rateStart < 5) return;
+        Log.Debug($"frames: {rateFrames / (now - rateStart):0.0} per second over the last {now - rateStart:0.0} s");
+        rateStart = now;
+        rateFrames = 0;
+    }
+
+    /// <summary>How long after a screen opens the memory the previous one left behind is collected.</summary>
+    public const double CollectAfterSeconds = 1.5;
+
+    private double collectAt = double.PositiveInfinity;
+
+    /// <summary>Committed managed memory grown by this much since the last collection is collected too (levels
+    /// played one after another on the same screen leave pictures and panels behind).</summary>
+    public const long GrowthBeforeCollect = 64L << 20;
+
+    /// <summary>Growth below this after a screen change is left to the collector's own pace.</summary>
+    public const long GrowthWorthCollecting = 32L << 20;
+
+    private const int MemoryCheckFrames = 120;
+    private int framesSinceMemoryCheck;
+    private long committedAfterCollect;
+
+    private void CheckMemoryGrowth(double now)
+    {
+        framesSinceMemoryCheck = 0;
+        if (!double.IsPositiveInfinity(collectAt)) return;
+        if (GC.GetGCMemoryInfo().TotalCommittedBytes - committedAfterCollect > GrowthBeforeCollect) collectAt = now;
+    }
+
+    // A screen change leaves the old screen's objects and the pixels of pictures now held by the driver behind. They
+    // sit in the large-object heap, and even once collected its memory stayed committed: only a compacting collection
+    // that decommits gives it back to the system. It stops the frame for 20-50 ms here, so it runs only where
+    // much was left behind, once the new screen has settled.
+    private void CollectAfterScreenChange()
+    {
+        collectAt = double.PositiveInfinity;
+        framesSinceMemoryCheck = 0;
+        // A screen that left little managed memory behind is not worth the pause of a compacting collection.
+        long grown = GC.GetGCMemoryInfo().TotalCommittedBytes - committedAfterCollect;
+        if (grown < GrowthWorthCollecting)
+        {
+            // (A background collection here only made the heap grow while it ran, and the growth check then
+            // asked for the compacting one anyway.)
+            Log.Debug($"no collection after the screen change: {grown >> 20} MiB more committed than after the last one");
+            return;
+        }
+        long start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        committedAfterCollect = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        Log.Debug($"compacting collection: {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms, {committedAfterCollect >> 20} MiB committed after it");
     }
 
     /// <summary>The frame rate for the next frame, from this frame's picture and input.</summary>

@@ -35,7 +35,8 @@ internal sealed class FrameTrace
     // Resident memory, and of it the managed heap (the rest is the runtime, native libraries and the GL driver's copies).
     private static string Rss() =>
         (Environment.WorkingSet / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + " MiB (managed heap " +
-        (GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + ")";
+        (GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + ", committed " +
+        (GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture) + ")";
 
     private static string Ms(double seconds) => (seconds * 1000).ToString("0.0", CultureInfo.InvariantCulture);
 

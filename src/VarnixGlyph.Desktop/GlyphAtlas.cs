@@ -47,6 +47,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>The renderer whose GL context holds the texture.</summary>
     public object? Renderer { get; init; }
 
+    /// <summary>Build the mipmaps on the CPU rather than asking the driver (set for software GL).</summary>
+    public bool BuildsMipmaps { get; init; }
+
     public float AscentPx { get; }
 
     public float UnitsPerPixelPerSize { get; }
@@ -105,7 +108,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                     for (int x = 0; x < img.Width; x++)
                         dst[((ry + y) * width + rx + x) * 4 + 3] = src[y * img.Width + x];
             }
-            var texture = Raylib.LoadTextureFromImage(image);
+            var texture = BuildsMipmaps ? LoadWithMipmaps(image) : Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             if (texture.Id == 0)
             {
@@ -113,8 +116,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 failed = true;
                 return;
             }
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (!BuildsMipmaps) Raylib.GenTextureMipmaps(ref texture);
+            // Software GL samples the nearer level only, as the renderer does for pictures.
+            Raylib.SetTextureFilter(texture, BuildsMipmaps ? TextureFilter.Bilinear : TextureFilter.Trilinear);
             if (loaded) Raylib.UnloadTexture(nativeTexture);
             nativeTexture = texture;
             loaded = true;
@@ -129,6 +133,26 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             Raylib.UnloadFontData(infos, all.Length);
         }
+    }
+
+    // The atlas goes up with its mipmaps built here: a software GL driver's own mipmap generation costs far more,
+    // and its first use compiles the driver's blit code in the middle of a frame.
+    private static Texture2D LoadWithMipmaps(Image image)
+    {
+        int size = checked((int)Varnix.Engine.MipChain.Size(image.Width, image.Height));
+        var levels = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)size);
+        try
+        {
+            Varnix.Engine.MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height,
+                new Span<byte>(levels, size));
+            var img = new Image
+            {
+                Data = levels, Width = image.Width, Height = image.Height,
+                Mipmaps = Varnix.Engine.MipChain.Levels(image.Width, image.Height), Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(img);
+        }
+        finally { System.Runtime.InteropServices.NativeMemory.Free(levels); }
     }
 
     /// <summary>Shelf packing, tallest glyphs first, in the narrowest power-of-two width that keeps the atlas

@@ -58,8 +58,6 @@ public static class Program
         if (!Directory.Exists(assets)) Log.Warning($"assets: no folder beside the program ({assets}); resources will be missing");
 
         using var world = new World(new ResourceStore(assets));
-        FontStack.Default = FontSetup.Load(assets);
-        FontSetup.UseThaiWords(assets);
         // The window opens where it was closed, unless the command line gives a size.
         var placement = options.WindowSize == null ? VarnixGlyph.Platform.WindowPlacement.Load() : null;
         var (width, height) = options.WindowSize ?? (placement != null ? (placement.Width, placement.Height) : (540, 960));
@@ -84,6 +82,10 @@ public static class Program
         using (host)
         {
             if (placement != null) host.Restore(placement);
+            // The window shows a picture at once; the game's start-up comes after it.
+            host.PresentPlaceholder();
+            FontStack.Default = FontSetup.Load(assets);
+            FontSetup.UseThaiWords(assets);
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
             // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.

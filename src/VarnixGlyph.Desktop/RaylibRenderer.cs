@@ -39,6 +39,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Build the mipmaps of new pictures on the CPU rather than asking the driver (set for software GL).</summary>
     public bool BuildsMipmaps { get; set; }
 
+    // How mipmapped pictures are sampled. Software GL pays for every texel read: there the nearer mipmap level alone
+    // (bilinear) costs a quarter less of the home screen's drawing than blending two levels (trilinear), and the UI,
+    // drawn at about half its design size, lands close to a whole level anyway.
+    private TextureFilter MipFilter => BuildsMipmaps ? TextureFilter.Bilinear : TextureFilter.Trilinear;
+
     // A running hash of everything sent to rlgl in this frame (vertices, texture coordinates, colours, textures,
     // clips), so the window can tell a frame that looks exactly like the one before. One renderer draws on the
     // main thread, so the emitters below can feed one static value.
@@ -72,6 +77,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // Mirrored nodes (negative scale) turn their quads around; nothing in a 2D UI is a back face.
         Rlgl.DisableBackfaceCulling();
         if (frames % 120 == 0) Sweep();
+        warmer?.Step();
         clips.Clear();
         // Game content outside the canvas (panels sliding in) must not spill over the backdrop.
         clips.Push(fit.View);
@@ -393,6 +399,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private unsafe RTexture Upload(ETexture texture)
     {
         var entry = texture.NativeHandle as TextureEntry;
+        // A picture named ahead and drawn before its upload ended: finish it now.
+        if (warmer != null && (entry == null || entry.Renderer != this || entry.Gpu.Id == 0) && warmer.Complete(texture))
+            entry = texture.NativeHandle as TextureEntry;
         if (entry == null || entry.Renderer != this)
         {
             entry = new TextureEntry { Renderer = this, Owner = new WeakReference<ETexture>(texture), Version = -1 };
@@ -447,11 +456,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             entry.Smooth = !texture.Smooth;
             if (mipmapped && entry.Gpu.Id != 0)
             {
-                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(entry.Gpu, MipFilter);
                 entry.Smooth = true;
             }
             Stats.Uploads++;
             if (entry.Gpu.Id == 0) Log.Error($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) could not be uploaded");
+            // The driver holds the picture now; one read from a file can be read again should it ever be needed.
+            else if (texture.CanReleasePixels) texture.ReleasePixels();
         }
         if (entry.Smooth != texture.Smooth && entry.Gpu.Id != 0)
         {
@@ -460,18 +471,54 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 // Pictures drawn at half size or less stay smooth with mipmaps.
                 Raylib.GenTextureMipmaps(ref entry.Gpu);
-                Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(entry.Gpu, MipFilter);
             }
             else Raylib.SetTextureFilter(entry.Gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
-        if (uploading) Stats.UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (uploading)
+        {
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Stats.UploadMs += ms;
+            if (ms >= 4) Log.Debug($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) uploaded in {ms:0.0} ms");
+        }
         return entry.Gpu;
+    }
+
+    private TextureWarmer? warmer;
+
+    /// <summary>Upload pictures named through <see cref="TextureWarmup"/> a little every frame (software GL on Linux).</summary>
+    public void EnableWarmup()
+    {
+        if (warmer != null || !GlUpload.Available) return;
+        warmer = new TextureWarmer { Finished = WarmedUp, Wanted = t => !IsUploaded(t) };
+        TextureWarmup.Handler = warmer.Request;
+    }
+
+    /// <summary>Pictures named ahead whose upload has not ended yet.</summary>
+    public int WarmupPending => warmer?.Pending ?? 0;
+
+    private bool IsUploaded(ETexture t) => t.NativeHandle is TextureEntry e && e.Renderer == this && e.Gpu.Id != 0;
+
+    private void WarmedUp(ETexture texture, uint id, int levels)
+    {
+        if (texture.NativeHandle is not TextureEntry entry || entry.Renderer != this)
+        {
+            entry = new TextureEntry { Renderer = this, Owner = new WeakReference<ETexture>(texture), Version = -1 };
+            texture.NativeHandle = entry;
+            textures.Add(entry);
+        }
+        if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+        entry.Gpu = new RTexture { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        entry.Version = texture.Version;
+        entry.Smooth = true;
+        if (texture.CanReleasePixels) texture.ReleasePixels();
+        Log.Debug($"texture '{texture.Name}' ({texture.Width}x{texture.Height}) uploaded ahead");
     }
 
     private GlyphAtlas AtlasFor(EFont font)
     {
         if (font.NativeHandle is GlyphAtlas a && a.Renderer == this) return a;
-        a = new GlyphAtlas(font) { Renderer = this };
+        a = new GlyphAtlas(font) { Renderer = this, BuildsMipmaps = BuildsMipmaps };
         font.NativeHandle = a;
         atlases.Add(a);
         return a;
@@ -500,6 +547,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (warmer != null)
+        {
+            if (TextureWarmup.Handler == warmer.Request) TextureWarmup.Handler = null;
+            warmer.Dispose();
+            warmer = null;
+        }
         foreach (var t in textures)
             if (t.Gpu.Id != 0) Raylib.UnloadTexture(t.Gpu);
         textures.Clear();

@@ -142,6 +142,7 @@ public sealed class ResourceStore : IResourceStore
             if (f == null) return null;
             var tex = DecodePicture(File.ReadAllBytes(f), Path.GetFileName(p));
             if (tex == null) return null;
+            Reloadable(tex, f);
             return type == typeof(Sprite) ? new Sprite(tex, Path.GetFileName(p)) : tex;
         }
         if (type == typeof(SpriteSet))
@@ -173,6 +174,17 @@ public sealed class ResourceStore : IResourceStore
         }
     }
 
+    // A picture read from a file can be read again, so a renderer that holds an uploaded copy may let its pixels go.
+    private static void Reloadable(Texture2D tex, string file)
+    {
+        var name = tex.Name;
+        tex.SetReload(() =>
+        {
+            Log.Debug($"picture '{name}': pixels read again from its file");
+            return DecodePicture(File.ReadAllBytes(file), name)?.Pixels ?? throw new InvalidOperationException($"picture '{name}' could not be read again");
+        });
+    }
+
     /// <summary>
     /// Reads a sprite set: a JSON file {"atlas": "file.png", "sprites": [{"name", "x", "y", "w", "h", "border": [l, b, r, t]}]}
     /// with the atlas beside it; regions are in atlas pixels from the top-left.
@@ -188,6 +200,7 @@ public sealed class ResourceStore : IResourceStore
                 throw new FormatException("atlas must be a plain file name");
             var atlasPath = Path.Combine(Path.GetDirectoryName(file)!, atlasName);
             var tex = DecodePicture(File.ReadAllBytes(atlasPath), name) ?? throw new FormatException("atlas unreadable");
+            Reloadable(tex, atlasPath);
             var list = new List<Sprite>();
             foreach (var s in root.GetProperty("sprites").EnumerateArray())
             {

@@ -63,18 +63,23 @@ public sealed class SceneManager
         if (!builders.TryGetValue(name, out var build))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded because it has not been registered");
         foreach (var op in pending.Where(p => p.SceneName == name).ToArray()) pending.Remove(op);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = Active;
         if (old != null)
         {
             foreach (var r in old.RootList.ToArray()) Node.DestroyImmediate(r);
             old.IsLoaded = false;
         }
+        double destroyed = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var scene = new Scene(name);
         Active = scene;
         try { build(scene); }
         catch (Exception e) { Log.Error($"building scene '{name}': {e}"); }
+        double built = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         scene.IsLoaded = true;
         SceneLoaded?.Invoke(scene);
+        Log.Debug($"scene {name}: old scene gone in {destroyed:0.0} ms, built in {built - destroyed:0.0} ms, " +
+                  $"load handlers {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds - built:0.0} ms");
         return scene;
     }
 

@@ -79,8 +79,7 @@ public sealed class LevelProvider
         var archiveRequest = Store.LoadAsync<TextAsset>(ArchiveResource);
         yield return archiveRequest;
         var archive = Require(archiveRequest.Asset, ArchiveResource);
-        var level = DecryptTool.DecryptFile(new MemoryStream(archive.Bytes, writable: false), GetLevelFilePath(),
-            LevelPackSecrets.ArchivePassword);
+        var levelPath = GetLevelFilePath();
 
         var bonusRequest = Store.LoadAsync<TextAsset>(GetBonusWordFilePath());
         yield return bonusRequest;
@@ -90,7 +89,21 @@ public sealed class LevelProvider
         yield return specialRequest;
         var special = Require(specialRequest.Asset, GetSpecialWordFilePath()).Text;
 
-        yield return RunOnWorker(() => LoadData(level, bonus, special));
+        // Inflating the pack's entry (about 50 ms) runs on the worker with the parsing; an archive that cannot be
+        // read still fails the load here, on the main thread, as a read on this thread would.
+        Exception? unreadable = null;
+        yield return RunOnWorker(() =>
+        {
+            string? level;
+            try { level = DecryptTool.DecryptFile(new MemoryStream(archive.Bytes, writable: false), levelPath, LevelPackSecrets.ArchivePassword); }
+            catch (Exception e)
+            {
+                unreadable = e;
+                return;
+            }
+            LoadData(level, bonus, special);
+        });
+        if (unreadable != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(unreadable);
     }
 
     // The worker step of the stepwise load: the parsing runs off the main thread so that the boot screen keeps

@@ -14,6 +14,15 @@ public static class HomeScreens
     {
         world.Scenes.Register(Theme_start.SceneName, s => Build(s, themed: true));
         world.Scenes.Register(Startcontrol.SceneName, s => Build(s, themed: false));
+        world.Scenes.SceneLoaded -= UploadAhead;
+        world.Scenes.SceneLoaded += UploadAhead;
+    }
+
+    // While the boot screen shows, the home screen's pictures (the tree's set alone is a 2,058 × 2,572 atlas) go up
+    // ahead where uploads are slow, so the home screen's first frame does not stall on them.
+    private static void UploadAhead(Scene scene)
+    {
+        if (scene.Name == SceneNames.Boot) PictureWarmup.Sets(World.Current?.Resources, "theme_shou", "common", "shu");
     }
 
     private static void Build(Scene scene, bool themed)

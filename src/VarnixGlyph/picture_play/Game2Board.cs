@@ -39,8 +39,22 @@ public static class Game2Board
     private static void ComposeAhead(Scene scene)
     {
         if (scene.Name != SceneNames.Start2) return;
+        UploadAhead();
         if (vexel.model.LevelPictures.Of(World.Current?.Resources) is not { } pictures) return;
         pictures.GroupAsync(vexel.model.LevelPictures.LanguageCode, MySprite.LevelPicture(Math.Max(0, GameServices.Progress.LatestLevel)).Group);
+    }
+
+    /// <summary>
+    /// Where the window's uploads are slow, the board's picture sets are read on a worker thread and named for upload
+    /// while the home screen shows, so the board's first frame finds them on the graphics side (the letter keys
+    /// alone are a 2,524 × 3,882 atlas).
+    /// </summary>
+    private static void UploadAhead()
+    {
+        if (!TextureWarmup.Active || World.Current?.Resources is not { } resources) return;
+        var keys = MySprite.KeySpritedir.Values.FirstOrDefault()?.Texture;
+        if (keys != null) TextureWarmup.Request(keys);
+        PictureWarmup.Sets(resources, SceneName, "common");
     }
 
     /// <summary>Builds the board into a scene and answers its controller.</summary>

@@ -126,6 +126,29 @@ public class PngDecodeTests
         Assert.Equal(Fixtures.Reference("palette8-trns"), tex.Pixels);
     }
 
+    [Fact]
+    public void A_stored_picture_may_let_its_pixels_go_and_reads_the_same_ones_again_from_its_file()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("ui"));
+        File.Copy(Path.Combine(Fixtures.Dir, "palette8-trns.png"), dir.File("ui/badge.png"));
+        var tex = new ResourceStore(dir.Path).Load<Texture2D>("ui/badge")!;
+
+        Assert.True(tex.ReleasePixels());
+        Assert.False(tex.PixelsResident);
+        Assert.Equal(Fixtures.Reference("palette8-trns"), tex.Pixels);
+        Assert.True(tex.PixelsResident);
+
+        // Pixels changed in memory exist nowhere else, and a picture made in code has no file to read them from.
+        tex.SetPixel(0, 0, new Color(1, 0, 0, 1));
+        tex.MarkChanged();
+        Assert.False(tex.ReleasePixels());
+        Assert.Equal(255, tex.Pixels[0]);
+        var made = new Texture2D(2, 2);
+        Assert.False(made.ReleasePixels());
+        Assert.True(made.PixelsResident);
+    }
+
     // ------------------------------------------------------------ building small files with correct CRCs
 
     /// <summary>Rows of zero pixels, each with the given filter byte.</summary>
