@@ -48,6 +48,7 @@ public static class GameBoot
         ScreenWiring.Connect();
         NotificationWiring.Connect();
         OffersWiring.Connect();
+        DailyWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -94,6 +95,7 @@ public static class GameBoot
         Notifications.NotificationsModule.Register(context);
         Promotion.PromotionModule.Register(context);
         OffersModule.Register(context);
+        DailyPuzzle.DailyModule.Register(context);
         OffersWiring.AttachBadges(world);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
