@@ -159,7 +159,7 @@ public sealed class CalendarPanl : Component
             item.setColor(textC[cmp < 0 ? 0 : cmp == 0 ? 1 : 2]);
             if (cmp == 0 && yuan != null)
             {
-                yuan.AnchoredPosition = pos + new Vector2(0, 0);
+                yuan.AnchoredPosition = pos + new Vector2(12, -5);
                 yuan.SetActive(true);
                 yuan.SiblingIndex = 0;
                 ringed = true;

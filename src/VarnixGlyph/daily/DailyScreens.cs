@@ -64,9 +64,9 @@ public static class DailyScreens
         content.AnchoredPosition = new Vector2(Cell.X * 3.5f, 0);
         content.SizeDelta = new Vector2(Cell.X * 7, Cell.Y * 6);
         var panel = content.AddComponent(new CalendarPanl { Content = content, cell = Cell });
-        var ring = ScreenKit.Picture(content, "yuan", common.Get("particle_dot"), new Vector2(0, 1), Vector2.Zero, new Vector2(Cell.Y - 8, Cell.Y - 8));
+        var ring = ScreenKit.Picture(content, "yuan", common.Get("coin_pill"), new Vector2(0, 1), Vector2.Zero, new Vector2(Cell.X - 24, Cell.Y - 10), sliced: true);
         ring.Color = WordGridBoard.Amber;
-        ring.Node.Pivot = new Vector2(0.5f, 0.5f);
+        ring.Node.Pivot = new Vector2(0, 1);
         panel.yuan = ring.Node;
         panel.dayItemTemplate = parent => MakeDay(parent, common);
         c.calendarPanel = panel;

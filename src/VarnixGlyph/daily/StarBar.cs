@@ -63,7 +63,7 @@ public sealed class StarBar
             tick.Type = ImageType.Filled;
             tick.FillAmount = 0;
             bar.Ticks[i] = tick;
-            var label = ScreenKit.Text(chest.Node, "Text", "", 32, new Vector2(120, 44), Color.White, position: new Vector2(0, -78));
+            var label = ScreenKit.Text(chest.Node, "Text", "", 34, new Vector2(130, 44), Color.White, position: new Vector2(0, -120));
             label.OutlineColor = PopupParts.BlueEdge;
             label.OutlineWidth = 3f;
             bar.Labels[i] = label;
