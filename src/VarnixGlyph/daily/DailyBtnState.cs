@@ -34,6 +34,9 @@ public sealed class DailyBtnState : Component
 
     protected override void OnEnable() => Refresh();
 
+    // The home screen runs the day check when it is created, after this button was built: look again.
+    protected override void Start() => Refresh();
+
     protected override void OnDestroy() => ShareClass.changeEvent -= Refresh;
 
     public void Refresh()

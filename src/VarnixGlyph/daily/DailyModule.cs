@@ -26,5 +26,8 @@ public static class DailyModule
         DailyFinishPanel.instance = null;
         DailyReward.CoinGetfun = () => { };
         DailyGameController.levelIndex = 0;
+        // The daily entries of the process: no new puzzle due, none chosen yet.
+        foreach (var k in ShareClass.IsNewDaily.Keys.ToList()) ShareClass.IsNewDaily[k] = false;
+        foreach (var k in ShareClass.IsFirstIn.Keys.ToList()) ShareClass.IsFirstIn[k] = true;
     }
 }
