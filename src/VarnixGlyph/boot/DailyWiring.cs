@@ -1,5 +1,6 @@
 using VarnixGlyph.DailyPuzzle;
 using VarnixGlyph.Home;
+using VarnixGlyph.PicturePlay;
 using VarnixGlyph.Promotion;
 using VarnixGlyph.Startup;
 using VarnixGlyph.WordGrid;
@@ -17,5 +18,12 @@ public static class DailyWiring
         WordGridHooks.DailyAnnouncement = DailyOpen.OpenIfDue;
         HomeHooks.DailyButtonShown = DailyBtnState.Visible;
         HomeHooks.DailyButtonBuilt = DailyBtnState.Attach;
+        // The picture crossword is this game's main board: its level start announces the daily puzzle too, before
+        // the offers it would open otherwise.
+        var levelStart = BoardHooks.LevelStartPopups;
+        BoardHooks.LevelStartPopups = () =>
+        {
+            if (!DailyOpen.OpenIfDue()) levelStart();
+        };
     }
 }

@@ -108,6 +108,7 @@ public static class GameBoot
             AdLauncher.Ensure(world);
             SceneLauncher.Ensure(world);
             DaysLauncher.Ensure(world);
+            LanguageLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

@@ -206,7 +206,12 @@ public sealed class dayItem : Component
     public void setxing(int n)
     {
         xingpanl?.SetActive(n > 0);
-        for (int i = 0; i < Xingobj.Length; i++) Xingobj[i].SetActive(i < n);
+        // The stars shown stand centred under the number.
+        for (int i = 0; i < Xingobj.Length; i++)
+        {
+            Xingobj[i].SetActive(i < n);
+            Xingobj[i].AnchoredPosition = new Vector2(36 * i - 18 * (Math.Max(1, n) - 1), 0);
+        }
     }
 
     public int Stars

@@ -47,6 +47,7 @@ public sealed class DailyFinishPanel : tanchuang
     protected override void Awake()
     {
         instance = this;
+        Log.Info("daily: the daily finish opens");
         if (ShareClass.zhepanl?.GetComponent<Image>() is { } shade) shade.Color = new Color(0, 0, 0, 0.39215687f);
         if (ShareClass.zhepanl?.GetComponent<ShadeFade>() is { } fade) fade.alpha = 0.39215687f;
         var name = string.Format(CultureInfo.InvariantCulture, "game-finishtitle1-{0}", ShareClass.languageNow);
@@ -138,6 +139,9 @@ public sealed class DailyFinishPanel : tanchuang
             .SetLoops(-1);
     }
 
+    /// <summary>Next can be pressed (one of the next buttons has faded in).</summary>
+    public bool NextUsable => !leaving && (Shown(nextbtn) || Shown(nextandRewardbtn));
+
     private bool Shown(CanvasGroup? g) => g != null && g.Node.ActiveInHierarchy && g.Alpha >= 0.999f;
 
     public void OnNextBtnClick()
@@ -190,20 +194,19 @@ public sealed class DailyFinishPanel : tanchuang
         var common = ScreenKit.Set("common");
         var root = PopupParts.Root(TemplateName, new Vector2(1000, 1500));
         var p = new DailyFinishPanel();
-        var titleImg = ScreenKit.Picture(root, "TitleImage", null, PopupParts.Middle, new Vector2(0, 600), new Vector2(760, 220));
+        // The reward card: the language's title picture, the day's result, the month's bar and chests, the bonus words.
+        var card = PopupParts.Card(root, new Vector2(980, 1000), new Vector2(0, 40));
+        var cardNode = card.Node;
+        var titleImg = ScreenKit.Picture(cardNode, "TitleImage", null, PopupParts.Middle, new Vector2(0, 400), new Vector2(720, 190));
         titleImg.PreserveAspect = true;
         p.titleImage = titleImg;
-
-        // The reward card: the day's result, the month's bar and chests, the bonus words.
-        var card = PopupParts.Card(root, new Vector2(980, 800), new Vector2(0, 40));
-        var cardNode = card.Node;
         p.rewordobj = cardNode;
-        var done = ScreenKit.TableText(cardNode, "Done", "Daily", "DailyDone", "Puzzle solved!", 62, new Vector2(860, 96), PopupParts.GreenEdge, position: new Vector2(0, 300));
+        var done = ScreenKit.TableText(cardNode, "Done", "Daily", "DailyDone", "Puzzle solved!", 60, new Vector2(860, 90), PopupParts.GreenEdge, position: new Vector2(0, 255));
         done.Node.AddComponent(new ThaiLineGuard());
-        var title = ScreenKit.Text(cardNode, "Title", "", 50, new Vector2(860, 80), PopupParts.OrangeEdge, position: new Vector2(0, 190));
+        var title = ScreenKit.Text(cardNode, "Title", "", 50, new Vector2(860, 80), PopupParts.OrangeEdge, position: new Vector2(0, 160));
         title.Node.AddComponent(new ThaiLineGuard());
         p.title = title;
-        p.bar = StarBar.Build(cardNode, new Vector2(-20, 20));
+        p.bar = StarBar.Build(cardNode, new Vector2(-20, -10));
         var starFrom = cardNode.AddChild("StarFrom").Place(PopupParts.Middle, new Vector2(0, 420), new Vector2(10, 10));
         p.starTrans = starFrom;
         p.xing = parent =>
@@ -215,7 +218,7 @@ public sealed class DailyFinishPanel : tanchuang
         };
 
         // Bonus words found.
-        var bonusRow = cardNode.AddChild("Bonus").Place(PopupParts.Middle, new Vector2(0, -250), new Vector2(700, 110));
+        var bonusRow = cardNode.AddChild("Bonus").Place(PopupParts.Middle, new Vector2(0, -260), new Vector2(700, 110));
         var bonusLabel = ScreenKit.TableText(bonusRow, "Label", "Game", "Bonus Words", "Bonus Words", 46, new Vector2(400, 90), ScreenKit.Ink, position: new Vector2(-120, 0));
         bonusLabel.Alignment = TextAnchor.MiddleRight;
         var coin = ScreenKit.Picture(bonusRow, "Coin", common.Get("coin"), PopupParts.Middle, new Vector2(140, 0), new Vector2(80, 80));
@@ -223,9 +226,9 @@ public sealed class DailyFinishPanel : tanchuang
         p.bonusNumtext = ScreenKit.Text(bonusRow, "Num", "+0", 50, new Vector2(160, 90), PopupParts.OrangeEdge, position: new Vector2(260, 0));
 
         // Next, or Next with a video for extra coins.
-        var (next, _) = PopupParts.WideButton(root, "NextBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -520), new Vector2(460, 150), "Common", "Next", "Next", p.OnNextBtnClick);
+        var (next, _) = PopupParts.WideButton(root, "NextBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -580), new Vector2(460, 150), "Common", "Next", "Next", p.OnNextBtnClick);
         p.nextbtn = next.AddComponent(new CanvasGroup());
-        var both = root.AddChild("NextAndVideo").Place(PopupParts.Middle, new Vector2(0, -520), new Vector2(960, 160));
+        var both = root.AddChild("NextAndVideo").Place(PopupParts.Middle, new Vector2(0, -580), new Vector2(960, 160));
         p.nextandRewardbtn = both.AddComponent(new CanvasGroup());
         PopupParts.WideButton(both, "NextBtn", "btn_green", PopupParts.GreenEdge, new Vector2(-240, 0), new Vector2(420, 150), "Common", "Next", "Next", p.OnNextBtnClick);
         var (video, _) = PopupParts.WideButton(both, "VideoBtn", "btn_orange", PopupParts.OrangeEdge, new Vector2(240, 0), new Vector2(420, 150), null, null, "+0", p.OnVideoButtonClick);

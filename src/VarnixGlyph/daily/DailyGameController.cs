@@ -159,7 +159,10 @@ public sealed class DailyGameController : Game2Control
             PrefStore.SetInt(DailyRewards.BonusCoinsDueKey, PrefStore.GetInt(DailyRewards.BonusCoinsDueKey) + bonus);
         });
         DailyFinishPanel.BonusWords = bonus;
-        Log.Info($"daily: solved level {levelIndex + 1} of {ShareClass.Getlanguage}");
+        int letters = 0;
+        var seen = new HashSet<ValueParent>();
+        foreach (var slot in valuearr) foreach (var c in slot) if (seen.Add(c)) letters++;
+        Log.Info($"daily: solved level {levelIndex + 1} of {ShareClass.Getlanguage}; its {letters} letters pay {letters} coins, {bonus} bonus words");
     }
 
     /// <summary>Cells shown on the board that the stored progress does not show yet.</summary>

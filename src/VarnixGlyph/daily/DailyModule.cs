@@ -8,6 +8,7 @@ public static class DailyModule
     public static void Register(GameContext context)
     {
         DailyScreens.Register(context.World.Scenes);
+        if (context.TestMode) DailyLauncher.Ensure(context.World);
         if (context.Store is not { } store) return;
         DailyPause.Register(store);
         dailyHp.Register(store);

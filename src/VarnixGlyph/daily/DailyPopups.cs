@@ -82,18 +82,18 @@ public sealed class DailyPause : tanchuang
     public static Node Build()
     {
         var common = ScreenKit.Set("common");
-        var root = PopupParts.Root(TemplateName, new Vector2(900, 1060));
-        var card = PopupParts.Card(root, new Vector2(860, 980), new Vector2(0, -40));
-        PopupParts.Ribbon(root, 470, "Game", "Pause", "Paused");
+        var root = PopupParts.Root(TemplateName, new Vector2(900, 1160));
+        var card = PopupParts.Card(root, new Vector2(860, 1080), new Vector2(0, -40));
+        PopupParts.Ribbon(root, 520, "Game", "Pause", "Paused");
         var p = new DailyPause();
-        PopupParts.WideButton(card.Node, "ResumeBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, 260), new Vector2(560, 140), "Game", "Resume", "Resume", p.guan);
-        var (soundBtn, _) = PopupParts.WideButton(card.Node, "SoundBtn", "btn_blue", PopupParts.BlueEdge, new Vector2(0, 90), new Vector2(560, 140), "Settings", "Sound", "Sound", p.sound);
+        PopupParts.WideButton(card.Node, "ResumeBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, 330), new Vector2(560, 140), "Game", "Resume", "Resume", p.guan);
+        var (soundBtn, _) = PopupParts.WideButton(card.Node, "SoundBtn", "btn_blue", PopupParts.BlueEdge, new Vector2(0, 160), new Vector2(560, 140), "Settings", "Sound", "Sound", p.sound);
         p.soundspr = new[] { common.Get("icon_sound_off"), common.Get("icon_sound_on") };
         p.soundIm = ScreenKit.Picture(soundBtn, "Icon", p.soundspr[1], new Vector2(0, 0.5f), new Vector2(70, 6), new Vector2(80, 80));
-        PopupParts.WideButton(card.Node, "HelpBtn", "btn_blue", PopupParts.BlueEdge, new Vector2(0, -80), new Vector2(560, 140), "Settings", "Help", "Help", p.helpbtn);
-        PopupParts.WideButton(card.Node, "RateBtn", "btn_orange", PopupParts.OrangeEdge, new Vector2(0, -250), new Vector2(560, 140), "Settings", "RateUs", "Rate Us", p.rate);
-        PopupParts.WideButton(card.Node, "QuitBtn", "btn_grey", PopupParts.RibbonEdge, new Vector2(0, -420), new Vector2(560, 140), "Game", "Quit", "Quit", p.quit);
-        PopupParts.CloseButton(card.Node, new Vector2(390, 450), p.guan);
+        PopupParts.WideButton(card.Node, "HelpBtn", "btn_blue", PopupParts.BlueEdge, new Vector2(0, -10), new Vector2(560, 140), "Settings", "Help", "Help", p.helpbtn);
+        PopupParts.WideButton(card.Node, "RateBtn", "btn_orange", PopupParts.OrangeEdge, new Vector2(0, -180), new Vector2(560, 140), "Settings", "RateUs", "Rate Us", p.rate);
+        PopupParts.WideButton(card.Node, "QuitBtn", "btn_grey", PopupParts.RibbonEdge, new Vector2(0, -350), new Vector2(560, 140), "Game", "Quit", "Quit", p.quit);
+        PopupParts.CloseButton(card.Node, new Vector2(390, 500), p.guan);
         root.AddComponent(p);
         return root;
     }
@@ -134,13 +134,15 @@ public sealed class dailyHp : tanchuang
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 230 - i * 210;
-            ScreenKit.Picture(card.Node, "Icon" + i, common.Get(rows[i].Sprite), PopupParts.Middle, new Vector2(-310, y), new Vector2(120, 120)).PreserveAspect = true;
-            var text = ScreenKit.TableText(card.Node, "Text" + i, rows[i].File, rows[i].Key, rows[i].English, 44, new Vector2(560, 180), ScreenKit.Ink, position: new Vector2(70, y));
+            float y = 250 - i * 190;
+            var icon = ScreenKit.Picture(card.Node, "Icon" + i, common.Get(rows[i].Sprite), PopupParts.Middle, new Vector2(-310, y), new Vector2(120, 120));
+            icon.PreserveAspect = true;
+            if (rows[i].Sprite == "icon_daily") icon.Color = VarnixGlyph.WordGrid.WordGridBoard.Amber;
+            var text = ScreenKit.TableText(card.Node, "Text" + i, rows[i].File, rows[i].Key, rows[i].English, 44, new Vector2(560, 170), ScreenKit.Ink, position: new Vector2(70, y));
             text.Alignment = TextAnchor.MiddleLeft;
             if (rows[i].Key == "Daily_CollectStars") text.Node.AddComponent(new MonthFill { label = text });
         }
-        PopupParts.WideButton(card.Node, "OkBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -360), new Vector2(400, 140), "Common", "OK", "OK", p.guanbtn);
+        PopupParts.WideButton(card.Node, "OkBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -370), new Vector2(400, 140), "Common", "OK", "OK", p.guanbtn);
         PopupParts.CloseButton(card.Node, new Vector2(390, 420), p.guanbtn);
         root.AddComponent(p);
         return root;
@@ -219,7 +221,9 @@ public sealed class DailyOpen : tanchuang
         var p = new DailyOpen();
         var glow = ScreenKit.Picture(card.Node, "Glow", common.Get("glow_warm"), PopupParts.Middle, new Vector2(0, 150), new Vector2(420, 420));
         glow.Color = new Color(1, 1, 1, 0.8f);
-        ScreenKit.Picture(card.Node, "Icon", common.Get("icon_daily"), PopupParts.Middle, new Vector2(0, 150), new Vector2(240, 240)).PreserveAspect = true;
+        var icon = ScreenKit.Picture(card.Node, "Icon", common.Get("icon_daily"), PopupParts.Middle, new Vector2(0, 150), new Vector2(240, 240));
+        icon.PreserveAspect = true;
+        icon.Color = VarnixGlyph.WordGrid.WordGridBoard.Amber;
         for (int i = 0; i < 3; i++)
             ScreenKit.Picture(card.Node, "Star" + i, common.Get("star_full"), PopupParts.Middle, new Vector2(-110 + i * 110, -10 + (i == 1 ? 20 : 0)), new Vector2(90, 90));
         ScreenKit.TableText(card.Node, "Content", "Daily", "DailyOpenContent", "A new daily puzzle is ready. Solve it to earn a star!", 48,

@@ -64,40 +64,39 @@ public static class DailyScreens
         content.AnchoredPosition = new Vector2(Cell.X * 3.5f, 0);
         content.SizeDelta = new Vector2(Cell.X * 7, Cell.Y * 6);
         var panel = content.AddComponent(new CalendarPanl { Content = content, cell = Cell });
-        var ring = ScreenKit.Picture(content, "yuan", common.Get("coin_pill"), new Vector2(0, 1), Vector2.Zero, new Vector2(Cell.X - 24, Cell.Y - 10), sliced: true);
-        ring.Color = WordGridBoard.Amber;
+        var ring = ScreenKit.Picture(content, "yuan", popup.Get("btn_orange"), new Vector2(0, 1), Vector2.Zero, new Vector2(Cell.X - 24, Cell.Y - 10), sliced: true);
         ring.Node.Pivot = new Vector2(0, 1);
         panel.yuan = ring.Node;
         panel.dayItemTemplate = parent => MakeDay(parent, common);
         c.calendarPanel = panel;
 
         // The chest panel.
-        var rewardCard = ScreenKit.Picture(root, "DailyReward", popup.Get("popup_panel"), new Vector2(0.5f, 0), new Vector2(0, 640), new Vector2(1020, 440), sliced: true);
+        var rewardCard = ScreenKit.Picture(root, "DailyReward", popup.Get("popup_panel"), new Vector2(0.5f, 0), new Vector2(0, 590), new Vector2(1020, 540), sliced: true);
         rewardCard.RaycastTarget = true;
         var reward = new DailyReward();
-        var rtitle = ScreenKit.Text(rewardCard.Node, "Title", "", 52, new Vector2(900, 80), PopupParts.OrangeEdge, new Vector2(0.5f, 1), new Vector2(0, -60));
+        var rtitle = ScreenKit.Text(rewardCard.Node, "Title", "", 52, new Vector2(900, 80), PopupParts.OrangeEdge, new Vector2(0.5f, 1), new Vector2(0, -55));
         rtitle.Node.AddComponent(new ThaiLineGuard());
         reward.title = rtitle;
-        var sub = ScreenKit.Text(rewardCard.Node, "SecTitle", "", 36, new Vector2(900, 60), ScreenKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -125));
+        var sub = ScreenKit.Text(rewardCard.Node, "SecTitle", "", 36, new Vector2(900, 56), ScreenKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -112));
         sub.Node.AddComponent(new ThaiLineGuard());
         reward.sectitle = sub;
-        reward.bar = StarBar.Build(rewardCard.Node, new Vector2(-20, -80));
+        reward.bar = StarBar.Build(rewardCard.Node, new Vector2(-20, -150));
         for (int i = 0; i < 4; i++)
         {
             int k = i;
             ScreenKit.Clickable(reward.bar.Chests[i], () => reward.coinbtn(k));
         }
         // The popover over a chest: its coins and the collect button.
-        var pop = ScreenKit.Picture(rewardCard.Node, "CoinCollectPanel", popup.Get("popup_inner"), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(340, 220), sliced: true);
+        var pop = ScreenKit.Picture(rewardCard.Node, "CoinCollectPanel", popup.Get("popup_inner"), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(320, 180), sliced: true);
         pop.RaycastTarget = true;
         reward.coinCollectPanel = pop.Node;
         reward.coinCollectImage = pop;
         reward.coinCollectPanelSprites = new[] { popup.Get("popup_inner"), popup.Get("popup_panel") };
-        ScreenKit.Picture(pop.Node, "Coin", common.Get("coin"), new Vector2(0.5f, 1), new Vector2(-60, -55), new Vector2(70, 70));
-        reward.coinNumText = ScreenKit.Text(pop.Node, "Num", "+30", 48, new Vector2(150, 70), Color.White, new Vector2(0.5f, 1), new Vector2(40, -55));
+        ScreenKit.Picture(pop.Node, "Coin", common.Get("coin"), new Vector2(0.5f, 1), new Vector2(-60, -45), new Vector2(64, 64));
+        reward.coinNumText = ScreenKit.Text(pop.Node, "Num", "+30", 46, new Vector2(150, 64), Color.White, new Vector2(0.5f, 1), new Vector2(40, -45));
         reward.coinNumText.OutlineColor = PopupParts.OrangeEdge;
         reward.coinNumText.OutlineWidth = 3f;
-        var (collect, _) = PopupParts.WideButton(pop.Node, "CollectBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -40), new Vector2(290, 110), "Daily", "Collect", "Collect", reward.getCoin);
+        var (collect, _) = PopupParts.WideButton(pop.Node, "CollectBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -35), new Vector2(280, 100), "Daily", "Collect", "Collect", reward.getCoin);
         reward.collectBtn = collect.GetComponent<Button>();
         pop.Node.SetActive(false);
         rewardCard.Node.AddComponent(reward);
@@ -123,7 +122,7 @@ public static class DailyScreens
         guideNode.Stretch(-200, -200, -200, -200);
         guideNode.AddComponent(new Image { Color = new Color(0.08f, 0.06f, 0.12f, 0.7f), RaycastTarget = true });
         var guide = guideNode.AddComponent(new DailyRewardGuidepanel { rewardPanel = rewardCard.Node, rootTransform = root });
-        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 1120 + 200));
+        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 1400));
         ScreenKitAccess.Raised(hint, PopupParts.GreenEdge);
         ScreenKit.Clickable(guideNode, guide.RestoreRewardPosition);
         guideNode.SetActive(false);
