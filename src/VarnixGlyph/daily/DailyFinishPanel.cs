@@ -206,7 +206,7 @@ public sealed class DailyFinishPanel : tanchuang
         var title = ScreenKit.Text(cardNode, "Title", "", 50, new Vector2(860, 80), PopupParts.OrangeEdge, position: new Vector2(0, 160));
         title.Node.AddComponent(new ThaiLineGuard());
         p.title = title;
-        p.bar = StarBar.Build(cardNode, new Vector2(-20, -10));
+        p.bar = StarBar.Build(cardNode, new Vector2(5, -10));
         var starFrom = cardNode.AddChild("StarFrom").Place(PopupParts.Middle, new Vector2(0, 420), new Vector2(10, 10));
         p.starTrans = starFrom;
         p.xing = parent =>

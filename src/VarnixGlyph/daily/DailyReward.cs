@@ -93,7 +93,7 @@ public sealed class DailyReward : Component
         if (i != coinColPanelIndex)
         {
             var p = coinCollectPanel.AnchoredPosition;
-            coinCollectPanel.AnchoredPosition = new Vector2(bar.Chests[i].Position.X - coinCollectPanel.Parent!.Position.X, p.Y);
+            coinCollectPanel.AnchoredPosition = new Vector2(bar.ChestLocalX(i), p.Y);
             if (coinNumText != null) coinNumText.Text = "+" + DailyRewards.Coins[i].ToString(CultureInfo.InvariantCulture);
         }
         if (coinCollectImage != null) coinCollectImage.Sprite = coinCollectPanelSprites[collectable ? 1 : 0];

@@ -80,7 +80,7 @@ public static class DailyScreens
         var sub = ScreenKit.Text(rewardCard.Node, "SecTitle", "", 36, new Vector2(900, 56), ScreenKit.Ink, new Vector2(0.5f, 1), new Vector2(0, -112));
         sub.Node.AddComponent(new ThaiLineGuard());
         reward.sectitle = sub;
-        reward.bar = StarBar.Build(rewardCard.Node, new Vector2(-20, -150));
+        reward.bar = StarBar.Build(rewardCard.Node, new Vector2(5, -150));
         for (int i = 0; i < 4; i++)
         {
             int k = i;
@@ -122,7 +122,7 @@ public static class DailyScreens
         guideNode.Stretch(-200, -200, -200, -200);
         guideNode.AddComponent(new Image { Color = new Color(0.08f, 0.06f, 0.12f, 0.7f), RaycastTarget = true });
         var guide = guideNode.AddComponent(new DailyRewardGuidepanel { rewardPanel = rewardCard.Node, rootTransform = root });
-        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 1400));
+        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 935));
         ScreenKitAccess.Raised(hint, PopupParts.GreenEdge);
         ScreenKit.Clickable(guideNode, guide.RestoreRewardPosition);
         guideNode.SetActive(false);

@@ -71,6 +71,9 @@ public sealed class StarBar
         return bar;
     }
 
+    /// <summary>Where chest i stands in the bar's parent, horizontally (whatever the parent's scale is now).</summary>
+    public float ChestLocalX(int i) => Root.AnchoredPosition.X - (Length + 150) / 2f + 120 + ChestX(i);
+
     public void SetWidth(float width) => Fill.SizeDelta = new Vector2(width, Height);
 
     /// <summary>Shows a month with s stars: fill, count and what each chest shows.</summary>

@@ -181,6 +181,32 @@ public class DailyPlayTests
     }
 
     [Fact]
+    public void Bonus_word_coins_owed_when_the_process_stops_before_the_finish_pays_them_are_paid_once_by_the_calendar()
+    {
+        using var d = new DailyApp();
+        var board = d.OpenBoard();
+        var bonus = board.ep!.Ew.FirstOrDefault(w => !board.vstr.Contains(w));
+        Assert.NotNull(bonus);
+        board.ClearCandidate();
+        board.OnTyped(bonus!);
+        d.App.Host.Frame();
+        board.panduan();
+        Assert.Equal(WordVerdict.Bonus, board.LastVerdict);
+        d.Run(WordGridLauncher.SolveLevel(board));
+        int letters = DailyApp.ShownCells(board);
+        Assert.Equal(1, PrefStore.GetInt("Varnix_DailyBonusCoinsDueEnglish"));
+        Assert.Equal(letters, d.Coins);
+
+        // The process stops before the finish popup has paid the bonus word.
+        d.Restart();
+        d.OpenCalendar();
+        Assert.Equal(letters + 1, d.Coins);
+        Assert.False(PrefStore.HasKey("Varnix_DailyBonusCoinsDueEnglish"));
+        d.OpenCalendar();
+        Assert.Equal(letters + 1, d.Coins);
+    }
+
+    [Fact]
     public void The_clock_set_back_leaves_the_day_done_and_the_board_closed()
     {
         using var d = new DailyApp();
