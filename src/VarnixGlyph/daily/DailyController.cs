@@ -41,6 +41,7 @@ public sealed class DailyController : Component
     /// <summary>Day check, the calendar of the language, the month grid, the chests and the play state.</summary>
     public void Open()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         DailyHooks.DayCheck();
         DailySave.init();
         DailyRewards.DropPaidChests();
@@ -53,6 +54,7 @@ public sealed class DailyController : Component
         if (monthText != null) monthText.Text = caption + " " + DailySave.Current.x.ToString(CultureInfo.InvariantCulture);
         rewardPanel?.Init(caption);
         ShowPlayState();
+        Log.Info($"daily: calendar of {ShareClass.Getlanguage} opened in {watch.Elapsed.TotalMilliseconds:F1} ms");
     }
 
     private void ShowPlayState()

@@ -8,6 +8,7 @@ public static class DailyModule
     public static void Register(GameContext context)
     {
         DailyScreens.Register(context.World.Scenes);
+        WarmUp();
         if (context.TestMode) DailyLauncher.Ensure(context.World);
         if (context.Store is not { } store) return;
         DailyPause.Register(store);
@@ -15,6 +16,17 @@ public static class DailyModule
         DailyOpen.Register(store);
         DailyFinishPanel.Register(store);
     }
+
+    /// <summary>
+    /// The JSON mapper's first look at the calendar's records costs tens of milliseconds; it is taken on a worker
+    /// while the game starts, so the first opening of the calendar does not stall a frame.
+    /// </summary>
+    private static void WarmUp() => Task.Run(() =>
+    {
+        var sample = new Calendar { Years = { new YearBean { yearNum = 2000, Months = { new MonthBean { MonthNum = 1, Days = { new DayBean { Day = 1 } } } } } } };
+        try { Platform.JsonMapper.FromJson<Calendar>(Platform.JsonMapper.ToJson(sample)); }
+        catch (FormatException e) { Varnix.Engine.Log.Warning("daily: calendar warm-up: " + e.Message); }
+    });
 
     /// <summary>The statics of this feature back at their start (tests).</summary>
     public static void ResetStatics()
