@@ -241,6 +241,48 @@ public class DailyPlayTests
     }
 
     [Fact]
+    public void Midnight_during_play_leads_back_to_the_calendar_and_the_new_day_brings_a_new_puzzle()
+    {
+        using var d = new DailyApp();
+        var board = d.OpenBoard();
+        int level = DailyGameController.levelIndex;
+        d.Run(WordGridLauncher.SolveWord(board));
+        GameClock.Offset += TimeSpan.FromDays(1);
+        Assert.True(d.App.RunUntil(() => d.App.Scene == SceneNames.DailyCalendar, 5f), "the board stayed after midnight");
+        board = d.OpenBoard();
+        Assert.NotEqual(level, DailyGameController.levelIndex);
+        Assert.Empty(board.vstrF);
+    }
+
+    [Fact]
+    public void The_calendar_offers_an_unlocked_chest_with_the_guide_once_and_collecting_pays_it_once()
+    {
+        using var d = new DailyApp();
+        DailySave.init();
+        DailyRewards.RecordToday();
+        GameClock.Offset += TimeSpan.FromDays(1);
+        DailySave.init();
+        DailyRewards.RecordToday();
+        var c = d.OpenCalendar();
+        var reward = c.rewardPanel!;
+        Assert.True(d.App.RunUntil(() => reward.Guide!.Showing, 3f), "the chest guide did not show");
+        Assert.Equal(0, reward.selsetnum);
+        Assert.Equal(1, PrefStore.GetInt(DailyRewardGuidepanel.ShownKey));
+        reward.getCoin();
+        d.App.Seconds(2f);
+        Assert.False(reward.Guide!.Showing);
+        Assert.Equal(30, d.Coins);
+        Assert.Equal(1f, reward.bar!.Ticks[0].FillAmount);
+        Assert.Empty(JsonMapper.FromJson<Calendar>(File.ReadAllText(Path.Combine(d.App.DataRoot, "CalendarJsonEnglish")))!.Years[0].Months[0].Getxing);
+
+        c = d.OpenCalendar();
+        d.App.Seconds(1f);
+        Assert.False(c.rewardPanel!.Guide!.Showing);
+        Assert.Equal(-1, c.rewardPanel.selsetnum);
+        Assert.Equal(30, d.Coins);
+    }
+
+    [Fact]
     public void The_home_button_shows_after_the_announcement_in_daily_languages_and_its_dot_until_today_s_puzzle_is_opened()
     {
         using var d = new DailyApp(latest: 22);
