@@ -165,6 +165,8 @@ internal sealed class BoardFixture : IDisposable
         GameServices.Wallet = CoinWallet.Instance;
         EconomyHooks.Reset();
         VarnixGlyph.Anim.AnimHooks.Reset();
+        // The picture board runs in the picture look; a test of the classic look may have left it switched.
+        ShareClass.Theme = 1;
         ShareClass.guan = -1;
         ShareClass.languenow = 0;
         GameSceneData.freeHintCount = 0;
