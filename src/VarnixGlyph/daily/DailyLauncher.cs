@@ -8,8 +8,8 @@ namespace VarnixGlyph.DailyPuzzle;
 
 /// <summary>
 /// Test mode only: script commands for the daily screens. <c>dailyready</c> makes the daily puzzle offered to a new
-/// player (latest level 22 of the current language when it is lower); <c>dailyplay</c> presses Play on the calendar
-/// and waits for the board; <c>dailynext</c> waits until the daily finish's Next can be pressed, presses it and waits
+/// player (latest level 22 of the current language when it is lower); <c>dailyplay</c> presses Play on the calendar,
+/// waits for the board and answers a level-start popup with back; <c>dailynext</c> waits until the daily finish's Next can be pressed, presses it and waits
 /// for the calendar; <c>chest</c> collects the selected chest on the calendar and waits for the next one.
 /// </summary>
 public sealed class DailyLauncher : Component
@@ -41,7 +41,13 @@ public sealed class DailyLauncher : Component
         if (c.playBtn is not { Interactable: true }) throw new InvalidOperationException("today's daily puzzle cannot be played");
         c.OnPlayBtnClick();
         yield return Wait.Until(() => GameScene.single is DailyGameController { IsDestroyed: false, vstr.Length: > 0 } g && g.Ready);
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(1.5f);
+        // A popup of the level start (an offer, the rating prompt) is answered as a player would: back.
+        for (int i = 0; i < 6 && tanchuang.nowPopup is { } popup; i++)
+        {
+            popup.tyback();
+            yield return Wait.Seconds(0.8f);
+        }
     }
 
     private static IEnumerator Next(World w)
