@@ -151,10 +151,10 @@ public static class DailySave
         }
     }
 
-    /// <summary>Loads the calendar when none of the current language is in memory.</summary>
+    /// <summary>Loads the calendar when none of the current language is in memory, or the day has moved on since.</summary>
     public static void EnsureLoaded()
     {
-        if (calendarNow == null || LoadedLanguage != ShareClass.Getlanguage) init();
+        if (calendarNow == null || LoadedLanguage != ShareClass.Getlanguage || datenow.Date < GameClock.Today) init();
     }
 
     /// <summary>The month being shown: from the calendar, or a fresh one (added only when it is the present month).</summary>
