@@ -181,6 +181,31 @@ public class DailyPlayTests
     }
 
     [Fact]
+    public void The_second_star_of_the_month_grows_the_finish_bar_to_the_table_s_width_and_unlocks_the_first_chest()
+    {
+        using var d = new DailyApp();
+        DailySave.init();
+        DailyRewards.RecordToday();
+        GameClock.Offset += TimeSpan.FromDays(1);
+        d.OpenCalendar();
+        var board = d.OpenBoard();
+        d.Run(WordGridLauncher.SolveLevel(board));
+        Assert.True(d.App.RunUntil(() => tanchuang.nowPopup is DailyFinishPanel, 15f));
+        var panel = (DailyFinishPanel)tanchuang.nowPopup!;
+        Assert.Equal(1, panel.numx);
+        Assert.Equal(40f, panel.bar!.Fill.SizeDelta.X, 2);
+        Assert.True(d.App.RunUntil(() => panel.NextUsable, 6f));
+        // The bar grows after the buttons have come in; by then the whole reward has played.
+        d.App.Seconds(4f);
+        Assert.DoesNotContain(Log.Recent, r => r.Text.Contains("DailyFinishPanel", StringComparison.Ordinal) && r.Level == LogLevel.Error);
+        // 1 → 2 stars: the bar ends at 140 (the jump past the first chest), not one 40-wide step further.
+        Assert.Equal(140f, panel.bar.Fill.SizeDelta.X, 2);
+        Assert.Equal("2", panel.bar.StarNum.Text);
+        Assert.True(panel.bar.Labels[0].Node.ActiveSelf);
+        Assert.Equal(new[] { 0 }, DailySave.PresentMonth.Getxing);
+    }
+
+    [Fact]
     public void Bonus_word_coins_owed_when_the_process_stops_before_the_finish_pays_them_are_paid_once_by_the_calendar()
     {
         using var d = new DailyApp();
