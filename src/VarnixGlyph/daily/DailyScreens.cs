@@ -122,7 +122,7 @@ public static class DailyScreens
         guideNode.Stretch(-200, -200, -200, -200);
         guideNode.AddComponent(new Image { Color = new Color(0.08f, 0.06f, 0.12f, 0.7f), RaycastTarget = true });
         var guide = guideNode.AddComponent(new DailyRewardGuidepanel { rewardPanel = rewardCard.Node, rootTransform = root });
-        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 935));
+        var hint = ScreenKit.TableText(guideNode, "Hint", "Daily", "Collect", "Collect", 60, new Vector2(800, 100), Color.White, new Vector2(0.5f, 0), new Vector2(0, 1135));
         ScreenKitAccess.Raised(hint, PopupParts.GreenEdge);
         ScreenKit.Clickable(guideNode, guide.RestoreRewardPosition);
         guideNode.SetActive(false);
