@@ -248,9 +248,9 @@ public class NewCelue
         var p = config?.Update.Popup;
         return new[]
         {
-            UpdateText(p?.Title, "Title").ToUpper(CultureInfo.CurrentCulture),
-            UpdateText(p?.Content, "Content"),
-            UpdateText(p?.Button, "Button"),
+            UpdateText(p?.Title, "Title", "UpdateTitle").ToUpper(CultureInfo.CurrentCulture),
+            UpdateText(p?.Content, "Content", "UpdateContent"),
+            UpdateText(p?.Button, "Button", "UpdateButton"),
         };
     }
 
@@ -259,7 +259,7 @@ public class NewCelue
     /// English text. While that is still the shipped English sentence, the game's own translation of it stands in, so
     /// a Russian player is not asked in English; a sentence the operator wrote is shown as written.
     /// </summary>
-    private static string UpdateText(PopupitemBean? item, string part)
+    private static string UpdateText(PopupitemBean? item, string part, string key)
     {
         var text = item?.getValue() ?? "";
         if (ShareClass.languenow is >= 0 and <= 6 || item == null) return text;
@@ -267,7 +267,7 @@ public class NewCelue
         try { (BuiltInConfig.Template?["Update"]?["Popup"]?[part]?["US"] as System.Text.Json.Nodes.JsonValue)?.TryGetValue(out shipped); }
         catch (InvalidOperationException) { shipped = null; }
         if (shipped == null || !string.Equals(item.US, shipped, StringComparison.Ordinal)) return text;
-        return global::Language.LanguageService.Instance.GetFromFile("Update", "Update" + part, text);
+        return global::Language.LanguageService.Instance.GetFromFile("Update", key, text);
     }
 
     private static int PlayerType => PrefStore.GetInt(NewCelue.UserTypeKey);

@@ -160,6 +160,7 @@ internal sealed class BoardFixture : IDisposable
         SingletonMono<GameSceneData>.ResetStatics();
         BoardHooks.Reset();
         VarnixGlyph.WordGrid.WordGridHooks.Reset();
+        VarnixGlyph.WordGrid.HintTools.ResetStatics();
         GameServices.Reset();
         // The board's coin counter is the wallet, as boot connects it.
         GameServices.Wallet = CoinWallet.Instance;
