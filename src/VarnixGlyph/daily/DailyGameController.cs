@@ -90,16 +90,10 @@ public sealed class DailyGameController : Game2Control
 
     public override void GameReady()
     {
-        base.GameReady();
-        // The bonus words found in today's puzzle so far.
-        if (ep == null) return;
+        // A new day deletes the stored bonus words of the day; the list read before must not come back.
         var found = LevelManager.GetBonusWordProvider().ReadLatestDailyBonusWordsFound();
-        // A new day deletes the stored list; the list read before must not come back with the next word.
         if (!PrefStore.HasKey(ShareClass.DailyFnishBnousWord)) found.Clear();
-        foreach (var w in found)
-            if (ep.Ew.Contains(w)) ep.EwF.Add(w);
-        Epanl.Ewnum = ep.EwF.Count;
-        if (ep.Ewordnum != null) ep.Ewordnum.Text = ep.EwF.Count > 0 ? ep.EwF.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        base.GameReady();
     }
 
     /// <summary>Every cell of every word carries the star: its letter pays a coin.</summary>

@@ -193,7 +193,7 @@ public abstract partial class GameScene : Component
     {
         GameServices.Ads.CacheInterstitial();
         sucflag = false;
-        ep?.init(level?.bonusWords ?? Array.Empty<string>(), IsNormal && ShareClass.guan == GameServices.Progress.LatestLevel);
+        ep?.init(level?.bonusWords ?? Array.Empty<string>(), !IsNormal || ShareClass.guan == GameServices.Progress.LatestLevel);
         spWnum = -1;
         initSpecal();
         initvf();

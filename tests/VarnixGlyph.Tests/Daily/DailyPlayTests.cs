@@ -209,7 +209,13 @@ public class DailyPlayTests
     public void Bonus_word_coins_owed_when_the_process_stops_before_the_finish_pays_them_are_paid_once_by_the_calendar()
     {
         using var d = new DailyApp();
+        // Today's puzzle is a level with a bonus word (entered already today, so no draw replaces it).
+        var pack = LevelManager.GetLevelProvider();
+        int index = Enumerable.Range(403, 3577).First(i => pack.GetLevel(i) is { } l && DailyLevelChoice.Fits(l, 7, 10) && l.bonusWords.Length > 0);
+        PrefStore.SetInt("DailyLevelIndexEnglish", index);
+        PrefStore.SetString("LastLoginTimeEnglish", ShortDate.Format(GameClock.Today));
         var board = d.OpenBoard();
+        Assert.Equal(index, DailyGameController.levelIndex);
         var bonus = board.ep!.Ew.FirstOrDefault(w => !board.vstr.Contains(w));
         Assert.NotNull(bonus);
         board.ClearCandidate();
