@@ -67,6 +67,12 @@ internal sealed class DailyApp : IDisposable
         App.World.Scenes.Load(SceneNames.DailyGame);
         Assert.True(App.RunUntil(() => GameScene.single is DailyGameController { vstr.Length: > 0 } g && g.Ready, 10f), "the daily board did not set up");
         App.Seconds(1f);
+        // A level-start popup (an offer, a guide of the hint tools) is answered as a player would: back.
+        for (int i = 0; i < 6 && tanchuang.nowPopup is { } popup; i++)
+        {
+            popup.tyback();
+            App.Seconds(0.8f);
+        }
         return Board;
     }
 
