@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly RaylibRenderer renderer = new();
     private readonly PerformanceOverlay overlay = new();
     private readonly FrameTrace trace = new();
+    private readonly SceneBackdrop backdrop = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private CanvasFit? fit;
     private bool pointerHeld;
@@ -63,12 +64,13 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         var driver = GlDriver.Renderer();
         renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
         Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
-        Raylib.SetWindowMinSize(180, 320);
+        WindowLimits.Apply();
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         UpdateFit();
         world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+        world.Scenes.SceneLoaded += _ => backdrop.SceneChanged();
     }
 
     public World World { get; }
@@ -129,11 +131,12 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.ClearBackground(ViewBase);
         if (fit is { } f)
         {
-            if (f.View.Width < w) Backdrop.Draw(w, h, f.View);
+            if (f.View.Width < w) backdrop.Draw(w, h, f.View);
             Raylib.DrawRectangle((int)f.View.X, (int)f.View.Y, (int)f.View.Width, (int)f.View.Height, ViewBase);
             renderer.SetFit(f);
             try { RenderWalker.Draw(World, renderer); }
             catch (Exception e) { Log.Error("draw: " + e); Raylib.EndScissorMode(); }
+            backdrop.AfterWorldDrawn(f, f.View.Width < w, unchangedFrames, World, renderer, IsPopupShade);
         }
         if (frameReads.Count > 0) AnswerFrameReads();
         overlay.Draw();
@@ -148,6 +151,9 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             pendingShot = null;
         }
     }
+
+    // The shade with the popups on it: the backdrop shows the screen under them.
+    private static bool IsPopupShade(Node node) => ReferenceEquals(node, VarnixGlyph.Kit.ShareClass.zhepanl);
 
     /// <summary>Asks for the pixels of the next drawn frame (the game's support mail); answered on the main thread.</summary>
     public void RequestFrame(Action<Varnix.Engine.Texture2D?> done) => frameReads.Add(done);
@@ -323,6 +329,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        backdrop.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -59,6 +59,7 @@ public static class Program
 
         using var world = new World(new ResourceStore(assets));
         FontStack.Default = FontSetup.Load(assets);
+        FontSetup.UseThaiWords(assets);
         var (width, height) = options.WindowSize ?? (540, 960);
 
         var display = DisplayCheck.Open(out var noDisplay);

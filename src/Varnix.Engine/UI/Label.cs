@@ -73,7 +73,7 @@ public sealed class Label : Graphic
         if (ShadowColor is { } sc)
         {
             var c = sc with { A = sc.A * ctx.Alpha };
-            foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline) + ShadowOffset, world, c);
+            foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, ShadowOffset, world, c);
         }
         if (OutlineColor is { } oc)
         {
@@ -81,8 +81,8 @@ public sealed class Label : Graphic
             float w = OutlineWidth;
             Span<Vector2> offsets = stackalloc Vector2[] { new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-w * 0.7f, -w * 0.7f), new(w * 0.7f, w * 0.7f), new(-w * 0.7f, w * 0.7f), new(w * 0.7f, -w * 0.7f) };
             foreach (var o in offsets)
-                foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline) + o, world, c);
+                foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, o, world, c);
         }
-        foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline), world, tint);
+        foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, Vector2.Zero, world, tint);
     }
 }
