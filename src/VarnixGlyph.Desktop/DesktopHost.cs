@@ -38,6 +38,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly List<Action<Varnix.Engine.Texture2D?>> frameReads = new();
     private bool closed;
     private bool inputSeen;
+    private bool backByMouse;
     private ulong lastFrameHash;
     private int unchangedFrames;
 
@@ -68,6 +69,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        world.Input.Clipboard = new RaylibClipboard();
         UpdateFit();
         world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
         world.Scenes.SceneLoaded += _ => backdrop.SceneChanged();
@@ -243,8 +245,33 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>A borderless window over the whole monitor: it keeps the desktop's resolution and switches fast.</summary>
     public void ToggleFullscreen()
     {
+        if (!fullscreen) windowed = CurrentWindow();
         Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
         UpdateFit();
+    }
+
+    private bool fullscreen;
+    private (int X, int Y, int W, int H) windowed;
+
+    private static (int X, int Y, int W, int H) CurrentWindow()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Where the window stands now: its windowed size and position (also while fullscreen) and the mode.</summary>
+    public VarnixGlyph.Platform.WindowPlacement Placement()
+    {
+        var w = fullscreen ? windowed : CurrentWindow();
+        return new VarnixGlyph.Platform.WindowPlacement(w.X, w.Y, w.W, w.H, fullscreen);
+    }
+
+    /// <summary>Puts the window where a stored placement says (its size was given when it opened).</summary>
+    public void Restore(VarnixGlyph.Platform.WindowPlacement p)
+    {
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
     }
 
     public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
@@ -293,6 +320,25 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             pointerHeld = false;
             inputSeen = true;
             World.Input.PointerUp(canvas);
+        }
+
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && f.ViewContains(mouse))
+        {
+            inputSeen = true;
+            World.Input.Scroll(wheel);
+        }
+        // The right button and the mouse's back button are the back key.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        {
+            inputSeen = true;
+            World.Input.KeyDown(Key.Escape);
+            backByMouse = true;
+        }
+        else if (backByMouse)
+        {
+            backByMouse = false;
+            World.Input.KeyUp(Key.Escape);
         }
 
         if (Raylib.GetKeyPressed() != 0) inputSeen = true;

@@ -15,6 +15,7 @@ public static class RenderWalker
         renderer.Begin(world.CanvasSize);
         foreach (var root in world.Scenes.AllRoots())
             Visit(root, ctx, Matrix3x2.Identity, 1f);
+        world.Input.Navigation.Draw(renderer);
         renderer.End();
         return ctx.DrawCalls;
     }
