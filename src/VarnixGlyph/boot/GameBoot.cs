@@ -49,6 +49,7 @@ public static class GameBoot
         ScreenWiring.Connect();
         NotificationWiring.Connect();
         OffersWiring.Connect();
+        DailyWiring.Connect();
 
         TouchEventManager.Ensure(world);
         world.Scenes.Persistent.AddRoot("BGM").AddComponent(new BGM());
@@ -95,6 +96,7 @@ public static class GameBoot
         Notifications.NotificationsModule.Register(context);
         Promotion.PromotionModule.Register(context);
         OffersModule.Register(context);
+        DailyPuzzle.DailyModule.Register(context);
         OffersWiring.AttachBadges(world);
 
         // Boot's own: the renderer check, level pictures composed from the level records when their group is asked
@@ -107,6 +109,7 @@ public static class GameBoot
             AdLauncher.Ensure(world);
             SceneLauncher.Ensure(world);
             DaysLauncher.Ensure(world);
+            LanguageLauncher.Ensure(world);
         }
         Registering?.Invoke(world, context.Store);
     }

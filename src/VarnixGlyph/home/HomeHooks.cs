@@ -27,6 +27,12 @@ public static class HomeHooks
     /// <summary>Opens the shop.</summary>
     public static Action OpenShop { get; set; } = () => tanchuang.CreatPanelForName("shangc", 0f, true);
 
+    /// <summary>Whether the daily button shows (the daily puzzle is offered in this language and was announced).</summary>
+    public static Func<bool> DailyButtonShown { get; set; } = () => Varnix.Engine.World.Current?.Scenes.IsRegistered(SceneNames.DailyCalendar) ?? false;
+
+    /// <summary>Puts the daily puzzle's own state (its red dot) on a home screen's daily button when it is built.</summary>
+    public static Action<Varnix.Engine.Node> DailyButtonBuilt { get; set; } = _ => { };
+
     /// <summary>Page events of the start funnel ("PageHome").</summary>
     public static Action<string> LogPage { get; set; } = name => ThemeManager.LogEvent(name, null, null);
 }

@@ -94,6 +94,7 @@ public static class HomeScreens
         // The round buttons sit in a row above the bottom edge, clear of the 120-unit banner strip: settings, daily, shop.
         var setting = ScreenKit.Picture(canvas, "SettingBtn", art.Get("home_btn_settings"), new Vector2(0f, 0f), new Vector2(150, 215), new Vector2(150, 150)).Node;
         var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(150, 150)).Node;
+        HomeHooks.DailyButtonBuilt(daily);
         var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 215), new Vector2(150, 150)).Node;
 
         // The coin balance in the top right corner, the chapter list in the top left one.

@@ -98,8 +98,7 @@ public abstract class HomeScreenBase : Component
                 : texts.GetStringByKey("Level", "Level ") + (GameServices.Progress.LatestLevel + 1);
         }
         // Buttons of parts not built into this version stay hidden rather than lead nowhere.
-        var scenes = World.Current?.Scenes;
-        dailybtnobj?.SetActive(scenes?.IsRegistered("DailySence") ?? false);
+        dailybtnobj?.SetActive(HomeHooks.DailyButtonShown());
         settingBtn?.SetActive(PanelPaths.Exists("Setting"));
         shopBtn?.SetActive(PanelPaths.Exists("shangc"));
     }

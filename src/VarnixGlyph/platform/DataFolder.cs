@@ -98,6 +98,21 @@ public static class DataFolder
         File.AppendAllText(target, text ?? "", new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 
+    /// <summary>
+    /// Renames a file that can no longer be read to "&lt;name&gt;.damaged-&lt;time&gt;" beside it, so that it is kept for a
+    /// look but never read again; answers the new name relative to the data folder, or null when there was no file.
+    /// </summary>
+    public static string? MoveAside(string relative)
+    {
+        var full = Combine(relative);
+        if (!File.Exists(full)) return null;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = full + ".damaged-" + stamp;
+        for (int i = 1; File.Exists(target); i++) target = full + ".damaged-" + stamp + "-" + i;
+        File.Move(full, target);
+        return Path.GetRelativePath(Root, target).Replace(Path.DirectorySeparatorChar, '/');
+    }
+
     /// <summary>Deletes a file; a missing file is not an error.</summary>
     public static void Delete(string relative) => File.Delete(Combine(relative));
 

@@ -52,9 +52,9 @@ public sealed class Epanl : Component
             return;
         }
         foreach (var w in words) if (!string.IsNullOrEmpty(w)) Ew.Add(w.ToUpperInvariant());
-        if (latest)
-            foreach (var w in LevelManager.GetBonusWordProvider().ReadLatestBonusWordsFound())
-                if (Ew.Contains(w)) EwF.Add(w);
+        var store = LevelManager.GetBonusWordProvider();
+        foreach (var w in daily ? store.ReadLatestDailyBonusWordsFound() : store.ReadLatestBonusWordsFound())
+            if (Ew.Contains(w)) EwF.Add(w);
         Ewnum = EwF.Count;
         Recycle();
         total = 0;
@@ -104,6 +104,8 @@ public sealed class Epanl : Component
     /// </summary>
     private void Pay(string w)
     {
+        // The daily puzzle pays its bonus words on its own finish.
+        if (daily) return;
         try { LastCoins = VarnixGlyph.Config.NewCelue.single?.bwcoin(w.Length) is { Length: > 1 } c ? c[1] : 0; }
         catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
         {

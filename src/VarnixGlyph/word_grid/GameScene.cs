@@ -117,8 +117,8 @@ public abstract partial class GameScene : Component, IOwnsNavigationKeys
     public virtual void initguanword()
     {
         int g = ShareClass.guan;
-        level = GameServices.Progress.Pack.GetLevel(g) ?? throw new InvalidOperationException($"no level {g + 1} in the level pack");
-        if (title != null) title.Text = LevelCaption(g);
+        level = BoardLevel() ?? throw new InvalidOperationException($"no level {g + 1} in the level pack");
+        if (title != null) title.Text = BoardCaption(g);
         var pool = vkarry ?? throw new InvalidOperationException("no pools on the board");
         // The board's usable size (the screen keeps its own name, and with it the pictures it loaded).
         if (valuePanel != null)
@@ -139,6 +139,12 @@ public abstract partial class GameScene : Component, IOwnsNavigationKeys
                 c.AddBelongWord(i);
             }
     }
+
+    /// <summary>The level record this board lays out (normal play: the level being played).</summary>
+    protected virtual CombinedLevelBean? BoardLevel() => GameServices.Progress.Pack.GetLevel(ShareClass.guan);
+
+    /// <summary>The board's caption for level <paramref name="g"/>.</summary>
+    protected virtual string BoardCaption(int g) => LevelCaption(g);
 
     /// <summary>"Level" and the level's number, one space apart.</summary>
     public static string LevelCaption(int g)
@@ -190,7 +196,7 @@ public abstract partial class GameScene : Component, IOwnsNavigationKeys
     {
         GameServices.Ads.CacheInterstitial();
         sucflag = false;
-        ep?.init(level?.bonusWords ?? Array.Empty<string>(), IsNormal && ShareClass.guan == GameServices.Progress.LatestLevel);
+        ep?.init(level?.bonusWords ?? Array.Empty<string>(), !IsNormal || ShareClass.guan == GameServices.Progress.LatestLevel);
         spWnum = -1;
         initSpecal();
         initvf();

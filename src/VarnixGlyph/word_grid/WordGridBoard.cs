@@ -34,8 +34,9 @@ public static class WordGridBoard
         if (testMode) scenes.Register(ThemedScene, s => Build(s, themed: true));
     }
 
-    /// <summary>Builds a board into a scene and answers its controller.</summary>
-    public static GameScene Build(Scene scene, bool themed)
+    /// <summary>Builds a board into a scene and answers its controller (<paramref name="controller"/> makes another
+    /// controller of the look, as the daily puzzle does).</summary>
+    public static GameScene Build(Scene scene, bool themed, Func<GameScene>? controller = null)
     {
         Game2Board.LoadPictures();
         if (!themed) ShareClass.scen = SceneNames.Game;
@@ -53,7 +54,7 @@ public static class WordGridBoard
 
         var logic = root.AddChild("Logic");
         var pool = logic.AddComponent(new valueKeyarry());
-        GameScene game = themed ? new Game2Control() : new GameControl();
+        GameScene game = controller?.Invoke() ?? (themed ? new Game2Control() : new GameControl());
 
         game.title = ScreenKit.Text(root, "Title", "", 66, new Vector2(620, 110), Color.White, new Vector2(0.5f, 1), new Vector2(0, -90));
         game.title.OutlineColor = themed ? Bark : Deep;

@@ -171,7 +171,11 @@ public abstract class gameCtroP : GameScene
 
     public void afterbuyKey() => keybuySet(true, true);
 
-    public void buykeySuccess() => PrefStore.SetInt(BuyKeyLevelKey, ShareClass.guan);
+    /// <summary>Remembers that the booster is bought (normal play: for this level).</summary>
+    public virtual void buykeySuccess() => PrefStore.SetInt(BuyKeyLevelKey, ShareClass.guan);
+
+    /// <summary>Forgets the skip tool's count of missed words.</summary>
+    protected static void ClearSkipCounter() => PrefStore.DeleteKey(GlyphonController.SkipCounterKey);
 
     public override void nextbtn()
     {

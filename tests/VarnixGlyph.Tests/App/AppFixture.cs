@@ -17,13 +17,17 @@ internal sealed class AppFixture : IDisposable
     /// <param name="firstScene">the screen opened first</param>
     /// <param name="before">runs on the fresh preferences before the boot (PrefStore is in use)</param>
     /// <param name="extras">registers extra screens and templates along with the game's own</param>
-    public AppFixture(string firstScene = "Start2", Action? before = null, Action<World, ResourceStore>? extras = null)
+    /// <param name="prefs">the preferences of an earlier run to start with (a restart), else fresh ones</param>
+    /// <param name="dataRoot">the data folder of an earlier run to start with (a restart), else a new one</param>
+    public AppFixture(string firstScene = "Start2", Action? before = null, Action<World, ResourceStore>? extras = null,
+        MemoryPrefBackend? prefs = null, string? dataRoot = null)
     {
         ResetStatics();
+        if (dataRoot != null) DataRoot = dataRoot;
         // The game writes into its data folder (reminder plan, promotion cache): a folder of the test's own.
         Directory.CreateDirectory(DataRoot);
         DataFolder.UseRoot(DataRoot);
-        Prefs = new MemoryPrefBackend();
+        Prefs = prefs ?? new MemoryPrefBackend();
         PrefStore.Use(Prefs);
         // A player whose first-start gift is taken: the home screen opens no gift popup unless a test asks for one.
         PrefStore.SetString(VarnixGlyph.Offers.giftPanl.GiftDayKey, ShortDate.Format(DateTime.Today.AddYears(10)));
@@ -39,6 +43,9 @@ internal sealed class AppFixture : IDisposable
     }
 
     public MemoryPrefBackend Prefs { get; }
+
+    /// <summary>Leaves the data folder in place when disposed (the next run of a restart takes it over).</summary>
+    public bool KeepData { get; set; }
     public string DataRoot { get; } = Path.Combine(Path.GetTempPath(), "vg-app-" + Guid.NewGuid().ToString("N"));
     public ResourceStore Store { get; }
     public HeadlessHost Host { get; }
@@ -107,6 +114,7 @@ internal sealed class AppFixture : IDisposable
         VarnixGlyph.Notifications.tuisong.ResetStatics();
         VarnixGlyph.Notifications.NotificationHooks.Reset();
         VarnixGlyph.Promotion.PushManager.ResetStatics();
+        VarnixGlyph.DailyPuzzle.DailyModule.ResetStatics();
     }
 
     public void Dispose()
@@ -118,6 +126,7 @@ internal sealed class AppFixture : IDisposable
         Host.Dispose();
         PrefStore.Use(new MemoryPrefBackend());
         DataFolder.UseRoot(null);
+        if (KeepData) return;
         try { Directory.Delete(DataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -16,10 +16,12 @@ public class ArchitectureTests
         ["config"] = ["kit", "platform", "analytics", "content"],
         ["grid"] = ["kit", "platform", "content"],
         ["desktop_ui"] = ["kit", "platform", "content"],
+        // A feature with a rule of its own: the daily puzzle plays on the word grid and pays through the wallet.
+        ["daily"] = ["platform", "analytics", "content", "kit", "config", "grid", "word_grid", "economy"],
     };
 
     /// <summary>The feature folders: each may use the folders above and at most two other features.</summary>
-    static readonly string[] Features = ["ads", "dialogs", "economy", "home", "navigation", "notifications", "offers", "picture_play", "promotion", "rewards", "settings", "startup", "tree", "word_grid"];
+    static readonly string[] Features = ["ads", "daily", "dialogs", "economy", "home", "navigation", "notifications", "offers", "picture_play", "promotion", "rewards", "settings", "startup", "tree", "word_grid"];
 
     const string Boot = "boot";
 
