@@ -8,8 +8,7 @@ namespace VarnixGlyph.WordGrid;
 /// <summary>
 /// Test mode only: the script commands <c>solve</c> (the first word still missing) and <c>solvelevel</c> (every word
 /// left) on the word-grid board, typed through the keyboard path a player uses; on the picture crossword they do what
-/// its own commands do. <c>next</c> stays the finish panel's Next, which both boards share. <c>level N</c> makes level N
-/// of the level language the latest, for a run that looks at a level far into a pack.
+/// its own commands do. <c>next</c> stays the finish panel's Next, which both boards share.
 /// </summary>
 public sealed class WordGridLauncher : Component
 {
@@ -31,18 +30,7 @@ public sealed class WordGridLauncher : Component
         ScriptRunner.RegisterTestCommand("solvelevel", _ => Live() is { } g
             ? StartRoutine(SolveLevel(g))
             : picture?.StartRoutine(picture.SolveLevel()) ?? throw NoBoard());
-        // "level N": level N of the current level language becomes the latest one, so that the next board opens on it.
-        ScriptRunner.RegisterTestCommand("level", (_, text) =>
-        {
-            if (!int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
-                throw new InvalidOperationException($"'{text.Trim()}' is not a level number (1 or more)");
-            vexel.model.LevelManager.SetLatestLevel(n - 1);
-            ShareClass.guan = -1;
-            return StartRoutine(Nothing());
-        });
     }
-
-    private static IEnumerator Nothing() { yield break; }
 
     private static GameScene? Live() => GameScene.single is { IsDestroyed: false } g && g.Node.ActiveInHierarchy ? g : null;
 
