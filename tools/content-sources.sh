@@ -9,13 +9,14 @@ set -euo pipefail
 
 cache="${VARNIX_CONTENT_CACHE:-${XDG_CACHE_HOME:-$HOME/.cache}/varnix-content}"
 
-# Debian packages: font tools, the Thai fonts and the sound synthesiser.
+# Debian packages: font tools, the Thai fonts, the sound synthesiser and WordNet (the English definitions).
 apt_packages=(
   python3-fonttools
   python3-brotli
   fonts-thai-tlwg
   sox
   libsox-fmt-all
+  wordnet-base
 )
 
 # npm packages, pinned.

@@ -8,6 +8,7 @@ internal static class Program
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- frames      (frame-time percentiles of Game2)
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- memory      (where the managed heap goes)
     // dotnet run -c Release --project tools/VarnixGlyph.Bench -- wordgrid-frames   (the word-grid board during drags)
+    // dotnet run -c Release --project tools/VarnixGlyph.Bench -- meaning-load      (the dictionary's PreLoad, end to end)
     private static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "memory")
@@ -23,6 +24,11 @@ internal static class Program
         if (args.Length > 0 && args[0] == "wordgrid-frames")
         {
             WordGridFrameTimes.Run();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "meaning-load")
+        {
+            MeaningLoadTimes.Run();
             return;
         }
         if (args.Length > 0 && args[0] == "frames")

@@ -14,6 +14,7 @@ internal static class Program
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
         ("pictures", "the level pictures: picture lexicons, the emoji atlas in assets/Sprite/LevelArt", Pictures.PicturesCommand.Run),
+        ("meaning", "the English dictionary vexel/meaning/all_meaning from WordNet", Meaning.MeaningCommand.Run),
         ("sample", "a reading sheet of the packs: levels spread over each pack, band means, grid word uses", SampleCommand.Run),
     ];
 

@@ -58,7 +58,7 @@ public static class OffersWiring
                     if (canvas != null)
                     {
                         Special.Attach(canvas, new Vector2(92, -330));
-                        lucktime.Attach(canvas, new Vector2(-100, -370));
+                        lucktime.Attach(canvas, new Vector2(-6 - lucktime.Width / 2, -370));
                     }
                     break;
             }

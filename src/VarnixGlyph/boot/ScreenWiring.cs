@@ -58,6 +58,10 @@ public static class ScreenWiring
         HomeHooks.OpenSettings = () => Settings.SettingP.Opentn(ThemeManager.GetThemeString("Setting"), click: false);
         ConfigHooks.OpenUpdatePopup = () => tanchuang.CreatPanelForName("gengxPanl", 0f, true);
         Settings.SettingsHooks.OpenGiftCode = Rewards.GiftCodePanel.Open;
+        Settings.SettingsHooks.OpenHelp = WordGrid.helpParent.Helpbtn;
+        // The word-grid hint tools: the skip offer counts every board's wrong words; the level-start guides.
+        BoardHooks.SkipLevelInit = WordGrid.Skiplevel.init;
+        WordGrid.WordGridHooks.LevelStartTutorial = WordGrid.WordGridTutorials.AtLevelStart;
         GameServices.Wallet = Economy.CoinWallet.Instance;
         AdWiring.Connect();
 

@@ -248,10 +248,26 @@ public class NewCelue
         var p = config?.Update.Popup;
         return new[]
         {
-            (p?.Title?.getValue() ?? "").ToUpper(CultureInfo.CurrentCulture),
-            p?.Content?.getValue() ?? "",
-            p?.Button?.getValue() ?? "",
+            UpdateText(p?.Title, "Title", "UpdateTitle").ToUpper(CultureInfo.CurrentCulture),
+            UpdateText(p?.Content, "Content", "UpdateContent"),
+            UpdateText(p?.Button, "Button", "UpdateButton"),
         };
+    }
+
+    /// <summary>
+    /// One text of the update prompt. The document has columns for the first seven languages; the others read its
+    /// English text. While that is still the shipped English sentence, the game's own translation of it stands in, so
+    /// a Russian player is not asked in English; a sentence the operator wrote is shown as written.
+    /// </summary>
+    private static string UpdateText(PopupitemBean? item, string part, string key)
+    {
+        var text = item?.getValue() ?? "";
+        if (ShareClass.languenow is >= 0 and <= 6 || item == null) return text;
+        string? shipped = null;
+        try { (BuiltInConfig.Template?["Update"]?["Popup"]?[part]?["US"] as System.Text.Json.Nodes.JsonValue)?.TryGetValue(out shipped); }
+        catch (InvalidOperationException) { shipped = null; }
+        if (shipped == null || !string.Equals(item.US, shipped, StringComparison.Ordinal)) return text;
+        return global::Language.LanguageService.Instance.GetFromFile("Update", key, text);
     }
 
     private static int PlayerType => PrefStore.GetInt(NewCelue.UserTypeKey);

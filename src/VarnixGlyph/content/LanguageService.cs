@@ -202,7 +202,7 @@ public sealed class LanguageService
     /// The tables the game ships, by file name. A resource store that cannot list a folder (a provider, a packed
     /// store) is still asked for these.
     /// </summary>
-    public static readonly string[] KnownFiles = ["Common", "Daily", "Game", "Language", "Notifications", "Offers", "Rewards", "Settings", "Shop"];
+    public static readonly string[] KnownFiles = ["Common", "Daily", "Game", "Language", "Notifications", "Offers", "Rewards", "Settings", "Shop", "Update"];
 
     /// <summary>Every text resource directly in the folder, in ordinal order of file name (so the first-loaded file is always the same).</summary>
     private List<TextAsset> LoadFolder(string folder)

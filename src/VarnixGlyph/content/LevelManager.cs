@@ -35,6 +35,11 @@ public static class LevelManager
 
     public static BonusWordProvider GetBonusWordProvider() => bonusWordProvider ??= new BonusWordProvider(lang);
 
+    /// <summary>The English dictionary and the bought definitions (one per process).</summary>
+    public static WordMeaningProvider? wordMeaningProvider;
+
+    public static WordMeaningProvider GetWordMeaningProvider() => wordMeaningProvider ??= new WordMeaningProvider();
+
     public static string GetLatestLevelPrefKey(int language) =>
         language == 0 ? LatestLevelKey : LatestLevelKey + "_" + Extensions.GetLevelLanguageName(language);
 

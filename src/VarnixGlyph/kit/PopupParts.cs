@@ -14,6 +14,7 @@ internal static class PopupParts
     public static readonly Color GreenEdge = Color.FromHex("#2E6B1F");
     public static readonly Color OrangeEdge = Color.FromHex("#A44A1E");
     public static readonly Color BlueEdge = Color.FromHex("#1F5A94");
+    public static readonly Color GreyEdge = Color.FromHex("#557382");
     public static readonly Color RibbonEdge = Color.FromHex("#9C3B2A");
 
     public static Dictionary<string, Sprite> Art => ScreenKit.Set("popup");

@@ -68,6 +68,8 @@ internal static class BoxTemplate
         var (open, openText) = PopupParts.WideButton(card.Node, "SignBtn", "btn_green", PopupParts.GreenEdge, new Vector2(-180, -380),
             new Vector2(340, 140), null, null, "OPEN", box.sign);
         box.signbtn = open;
+        box.openLook = art.Get("btn_green");
+        box.waitLook = art.Get("btn_grey");
         box.signtext = openText;
         var (video, _) = PopupParts.WideButton(card.Node, "VideoBtn", "btn_blue", PopupParts.BlueEdge, new Vector2(200, -380),
             new Vector2(360, 140), "Rewards", "DoubleReward", "Double it", box.OnVideoButtonClick);

@@ -40,6 +40,9 @@ public sealed class box7day : tanchuang
     public Label? Daytext;
     public Label? giftTishi;
     public Node? signbtn;
+
+    /// <summary>The open button's looks: green while today's box can be opened, grey while it waits for tomorrow.</summary>
+    public Sprite? openLook, waitLook;
     public Label? signtext;
     public Node? guanbtn;
     public Node? videoButton;
@@ -62,6 +65,7 @@ public sealed class box7day : tanchuang
             line.Node.SetActive(ShareClass.Theme != 0);
         }
         if (signtext != null) signtext.Text = OfferText.Get("Open", "Open").ToUpperInvariant();
+        SignLook(waiting: false);
         PlaceIndicator(num);
         for (int i = 0; i < 7; i++) DrawCell(i, i == num);
         setCointext(num);
@@ -269,12 +273,14 @@ public sealed class box7day : tanchuang
         {
             if (open != null) open.Interactable = false;
             if (signtext != null) signtext.Text = OfferText.Get("Tomorrow", "Tomorrow").ToUpperInvariant();
+            SignLook(waiting: true);
         }
         else if (n == num && signtype == 0)
         {
             if (open != null) open.Interactable = true;
             videoButton?.SetActive(GameServices.Ads.VideoReady);
             if (signtext != null) signtext.Text = OfferText.Get("Open", "Open").ToUpperInvariant();
+            SignLook(waiting: false);
         }
         else
         {
@@ -290,6 +296,19 @@ public sealed class box7day : tanchuang
         setCointext(n);
         if (giftboxIm != null && imspr.Length > 2)
             giftboxIm.Sprite = n > num ? imspr[0] : n < num ? imspr[2] : signtype == 1 ? imspr[2] : imspr[0];
+    }
+
+    /// <summary>
+    /// A button that cannot be pressed yet looks it (grey, not green), and a button without the video button beside
+    /// it stands in the middle of the card.
+    /// </summary>
+    private void SignLook(bool waiting)
+    {
+        if (signbtn == null) return;
+        if (signbtn.GetComponent<Image>() is { } img && (waiting ? waitLook : openLook) is { } look) img.Sprite = look;
+        if (signtext != null) signtext.OutlineColor = waiting ? PopupParts.GreyEdge : PopupParts.GreenEdge;
+        bool paired = videoButton?.ActiveSelf == true;
+        signbtn.AnchoredPosition = new Vector2(paired ? -180 : 0, signbtn.AnchoredPosition.Y);
     }
 
     /// <summary>The coin label and the day text under the box for day n.</summary>

@@ -87,17 +87,22 @@ public sealed class lucktime : Component
         }
     }
 
+    /// <summary>Width of the badge.</summary>
+    public const float Width = 176f;
+
     /// <summary>Puts the badge on a play screen's canvas, under its shade, from the upper right corner.</summary>
     public static lucktime Attach(Node canvas, Vector2 fromTopRight)
     {
         var common = ScreenKit.Set("common");
-        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(1, 1), fromTopRight, new Vector2(220, 150));
-        var badge = holder.AddChild(NodeName).Place(PopupParts.Middle, Vector2.Zero, new Vector2(220, 150));
-        var back = ScreenKit.Picture(badge, "Back", PopupParts.Art.Get("btn_orange"), PopupParts.Middle, Vector2.Zero, new Vector2(220, 150), sliced: true);
-        ScreenKit.Picture(back.Node, "Hint", common.Get("icon_hint"), PopupParts.Middle, new Vector2(-60, 22), new Vector2(70, 70));
-        var pct = ScreenKit.Text(back.Node, "Percent", "-20%", 40, new Vector2(110, 56), Color.White, position: new Vector2(45, 22));
+        // As wide as the margin right of the picture frame, so that it never covers the frame's edge.
+        var size = new Vector2(Width, 150);
+        var holder = canvas.AddChild(NodeName + "Holder").Place(new Vector2(1, 1), fromTopRight, size);
+        var badge = holder.AddChild(NodeName).Place(PopupParts.Middle, Vector2.Zero, size);
+        var back = ScreenKit.Picture(badge, "Back", PopupParts.Art.Get("btn_orange"), PopupParts.Middle, Vector2.Zero, size, sliced: true);
+        ScreenKit.Picture(back.Node, "Hint", common.Get("icon_hint"), PopupParts.Middle, new Vector2(-50, 22), new Vector2(60, 60));
+        var pct = ScreenKit.Text(back.Node, "Percent", "-20%", 38, new Vector2(100, 56), Color.White, position: new Vector2(32, 22));
         ScreenKitAccess.Raised(pct, PopupParts.OrangeEdge);
-        var clock = ScreenKit.Text(back.Node, "Time", "", 34, new Vector2(200, 44), Color.White, position: new Vector2(0, -40));
+        var clock = ScreenKit.Text(back.Node, "Time", "", 32, new Vector2(Width - 16, 44), Color.White, position: new Vector2(0, -40));
         ScreenKitAccess.Raised(clock, PopupParts.OrangeEdge);
         badge.SetActive(false);
         if (ShareClass.zhepanl is { } shade && shade.Parent == canvas) holder.SiblingIndex = shade.SiblingIndex;

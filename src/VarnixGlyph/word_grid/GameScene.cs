@@ -16,7 +16,7 @@ namespace VarnixGlyph.WordGrid;
 /// the swipe (pointer or keyboard), checks each word, reveals found words and keeps the half-solved level in the
 /// saved progress text. The looks (<see cref="GameControl"/>, <see cref="Game2Control"/>) add their set-up.
 /// </summary>
-public abstract class GameScene : Component
+public abstract partial class GameScene : Component
 {
     /// <summary>The level from which the counted-letter booster's guide has been shown.</summary>
     public const string BoosterGuideLevelKey = "buykeyyd4_6";
@@ -82,7 +82,11 @@ public abstract class GameScene : Component
         wakeinit();
     }
 
-    protected override void Start() => initGame();
+    protected override void Start()
+    {
+        PreloadDictionary();
+        initGame();
+    }
 
     protected override void OnDestroy()
     {
@@ -187,6 +191,9 @@ public abstract class GameScene : Component
         spWnum = -1;
         initSpecal();
         initvf();
+        usehintCount = 0;
+        HintshakeP.clear();
+        Mulhint.single?.init(false);
         initGtj();
         hintPosition = (0, 0);
         BoardHooks.ReminderWord(ReminderWord());
@@ -275,7 +282,8 @@ public abstract class GameScene : Component
     private void OnBack()
     {
         if (BoardHooks.BackKeyBlocked()) return;
-        if (GameServices.Popups.IsOpen) GameServices.Popups.BackOnTop();
+        if (ep is { IsOpen: true } && ShareClass.Epanlf) ep.dianji(false);
+        else if (GameServices.Popups.IsOpen) GameServices.Popups.BackOnTop();
         else if (!sucflag) Pausebtn();
     }
 
@@ -303,7 +311,7 @@ public abstract class GameScene : Component
             KeyParent.press = false;
             hovered = null;
             Kthemes.guixian?.SetLineParticleSystem(false);
-            if (!(ShareClass.zhepanl?.ActiveInHierarchy ?? false)) panduan();
+            if (!(ShareClass.zhepanl?.ActiveInHierarchy ?? false) || huaciYd.syd) panduan();
         }
     }
 
@@ -381,8 +389,10 @@ public abstract class GameScene : Component
                 handled = true;
                 break;
             case WordVerdict.Found:
+                Mulhint.single?.fhKuang();
                 foreach (var i in slots)
                 {
+                    DictionaryGuideFor(i);
                     vstrF.Add(word);
                     zhengque(i);
                     valueArrf();
@@ -414,6 +424,7 @@ public abstract class GameScene : Component
                 break;
         }
         WrongWords = wrong ? WrongWords + 1 : 0;
+        AfterWord(wrong, verdict);
         if (handled) xText.Hide();
         else xText.cuowu();
     }
@@ -455,6 +466,7 @@ public abstract class GameScene : Component
                 cells[j].KeyRightAnimPlay();
             }
             BoardHooks.PlaySound(4);
+            if (Dicyd.dicing) Dicyd.Open();
             if (slot == spWnum)
             {
                 int a = SpecialStars;

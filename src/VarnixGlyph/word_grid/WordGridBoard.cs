@@ -138,8 +138,10 @@ public static class WordGridBoard
         game.xText!.Ewposition = bonus.Node;
         var count = ScreenKit.Text(bonus.Node, "Count", "", 44, new Vector2(90, 60), Color.White, new Vector2(0.5f, 0), new Vector2(0, -30));
         count.OutlineColor = Deep;
-        game.ep = logic.AddComponent(new Epanl { Ewordnum = count });
+        game.ep = logic.AddComponent(new Epanl { Ewordnum = count, ebtn = bonus.Node });
         BuildBooster(root, common, (gameCtroP)game, themed);
+        WordGridHintButtons.Build(root, logic, game, themed);
+        ScreenKit.Clickable(bonus.Node, () => game.ep?.dianji(true));
 
         var praise = root.AddChild("Praise").Place(new Vector2(0.5f, 1), new Vector2(0, BoardTop - BoardHeight / 2), new Vector2(800, 400));
         praise.AddComponent(new guli { praert = praise, gpro = Game2Board.MakePraise });
@@ -149,6 +151,7 @@ public static class WordGridBoard
         var toastText = ScreenKit.Text(toast, "Text", "", 46, new Vector2(660, 80), Color.White);
         toast.AddComponent(new tishi { text = toastText, group = group });
 
+        WordGridHintButtons.BuildBonusPanel(root, game.ep);
         var shade = ScreenKit.Shade(root);
         game.zhepanl = shade;
         logic.AddComponent(game);
@@ -276,6 +279,8 @@ public static class WordGridBoard
     public static ValueParent MakeThemedCell(Node parent, Dictionary<string, Sprite> art)
     {
         var cell = Game2Board.MakeCell(parent);
+        if (cell.Node.GetComponent<Image>() is { } back) back.RaycastTarget = true;
+        cell.onPointerClick.Add(() => GameScene.single?.AskDefinition(cell));
         if (cell.xingpanl is { } star && star.GetComponent<Image>() == null)
         {
             star.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
@@ -309,6 +314,8 @@ public static class WordGridBoard
             im = im, text = text, sp = new[] { empty, art.Get("cell_filled") }, xingpanl = star, kuang = frame,
         };
         n.AddComponent(cell);
+        im.RaycastTarget = true;
+        cell.onPointerClick.Add(() => GameScene.single?.AskDefinition(cell));
         n.SetActive(true);
         return cell;
     }

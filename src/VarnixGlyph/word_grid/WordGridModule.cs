@@ -8,7 +8,12 @@ public static class WordGridModule
     public static void Register(GameContext context)
     {
         WordGridBoard.Register(context.World.Scenes, context.TestMode);
+        if (context.Store is { } store) WordGridPopups.Register(store);
         vexel.model.LevelManager.LatestLevelChanged += () => GameScene.isLevelChange = false;
-        if (context.TestMode) WordGridLauncher.Ensure(context.World);
+        if (context.TestMode)
+        {
+            WordGridLauncher.Ensure(context.World);
+            HintToolsLauncher.Ensure(context.World);
+        }
     }
 }

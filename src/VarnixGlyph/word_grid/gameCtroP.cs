@@ -135,13 +135,15 @@ public abstract class gameCtroP : GameScene
         BoardHooks.PlaySound(0);
         if (buykeyobj != null) buykeyobj.Interactable = false;
         int price = BoosterPrice();
-        if (GameServices.Wallet.Balance < price)
+        bool free = guidedFreeBooster;
+        guidedFreeBooster = false;
+        if (!free && GameServices.Wallet.Balance < price)
         {
             BoardHooks.OpenShop(true);
             if (buykeyobj != null) buykeyobj.Interactable = true;
             return;
         }
-        GameServices.Wallet.Spend(price);
+        if (!free) GameServices.Wallet.Spend(price);
         if (buykprb != null && buykeyobj != null)
         {
             var parent = Node.Parent ?? Node;
@@ -156,7 +158,16 @@ public abstract class gameCtroP : GameScene
         }
         Invoke(afterbuyKey, 0.5f);
         buykeySuccess();
+        var guide = boosterBought;
+        boosterBought = null;
+        guide?.Invoke();
     }
+
+    /// <summary>The booster's guide is up: its press costs nothing.</summary>
+    public bool guidedFreeBooster;
+
+    /// <summary>Told when the guided booster press has been applied.</summary>
+    public Action? boosterBought;
 
     public void afterbuyKey() => keybuySet(true, true);
 

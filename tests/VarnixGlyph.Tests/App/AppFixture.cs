@@ -91,6 +91,8 @@ internal sealed class AppFixture : IDisposable
         // The boot reads the shipped pack with the shipped secrets, not what an earlier test left behind.
         vexel.model.LevelManager.levelProvider = null;
         vexel.model.LevelManager.bonusWordProvider = null;
+        vexel.model.LevelManager.wordMeaningProvider = null;
+        VarnixGlyph.WordGrid.HintTools.ResetStatics();
         vexel.model.LevelPackSecrets.ArchivePassword = "";
         vexel.model.LevelPackSecrets.WordListCipherKey = "";
         MySprite.KeySpritedir.Clear();

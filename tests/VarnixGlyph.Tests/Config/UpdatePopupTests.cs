@@ -93,6 +93,37 @@ public sealed class UpdatePopupTests : IDisposable
     }
 
     [Theory]
+    // language, operator's own English content, title, start of the content
+    [InlineData(14, false, "НОВАЯ ВЕРСИЯ", "Вышла новая версия")]
+    [InlineData(16, false, "新しいバージョン", "Varnix Glyph の新しい")]
+    [InlineData(1, false, "NEUE VERSION", "Eine neue Version")]
+    [InlineData(14, true, "НОВАЯ ВЕРСИЯ", "Play the spring puzzles")]
+    [InlineData(1, true, "NEUE VERSION", "Eine neue Version")]
+    public void A_language_without_a_column_reads_the_games_own_translation_of_the_shipped_texts(int language, bool ownText,
+        string title, string content)
+    {
+        ShareClass.languageNow = language;
+        try
+        {
+            PrefStore.SetFloat("Version_Varnix2", 2.3f);
+            ConfigFixture.Load(d =>
+            {
+                d["Update"]!["Type"] = new JsonArray { new JsonObject { ["RemindTimes"] = 2, ["RemindVersion"] = "23" } };
+                if (ownText) d["Update"]!["Popup"]!["Content"]!["US"] = "Play the spring puzzles now!";
+            });
+            gengxpanl.gxts();
+            app.Seconds(0.8f);
+            var prompt = Assert.IsType<gengxpanl>(tanchuang.nowPopup);
+            Assert.Equal(title, prompt.title!.Text);
+            Assert.StartsWith(content, prompt.content!.Text);
+        }
+        finally
+        {
+            ShareClass.languageNow = 0;
+        }
+    }
+
+    [Theory]
     [InlineData(0, 2)]
     [InlineData(1, 2)]
     [InlineData(0, 100)]

@@ -152,11 +152,19 @@ public class SevenDayBoxTests
     {
         using var f = new OffersFixture(balance: 0);
         var box = OfferedBox(f);
+        var look = box.signbtn!.GetComponent<Varnix.Engine.Image>()!;
+        Assert.NotNull(box.openLook);
+        Assert.Same(box.openLook, look.Sprite);
+        Assert.Equal(box.videoButton!.ActiveSelf ? -180f : 0f, box.signbtn.AnchoredPosition.X);
         box.sign();
         f.App.Seconds(3.5f);
         Assert.Equal(1, box.now);
         Assert.Equal("TOMORROW", box.signtext!.Text);
         Assert.False(box.signbtn!.GetComponent<Varnix.Engine.Button>()!.Interactable);
+        // The waiting button does not look pressable, and stands alone in the middle.
+        Assert.NotNull(box.waitLook);
+        Assert.Same(box.waitLook, look.Sprite);
+        Assert.Equal(0f, box.signbtn.AnchoredPosition.X);
         box.daybtn(4);
         f.App.Seconds(0.5f);
         Assert.False(box.signbtn.ActiveSelf);

@@ -160,11 +160,14 @@ internal sealed class BoardFixture : IDisposable
         SingletonMono<GameSceneData>.ResetStatics();
         BoardHooks.Reset();
         VarnixGlyph.WordGrid.WordGridHooks.Reset();
+        VarnixGlyph.WordGrid.HintTools.ResetStatics();
         GameServices.Reset();
         // The board's coin counter is the wallet, as boot connects it.
         GameServices.Wallet = CoinWallet.Instance;
         EconomyHooks.Reset();
         VarnixGlyph.Anim.AnimHooks.Reset();
+        // The picture board runs in the picture look; a test of the classic look may have left it switched.
+        ShareClass.Theme = 1;
         ShareClass.guan = -1;
         ShareClass.languenow = 0;
         GameSceneData.freeHintCount = 0;

@@ -20,12 +20,15 @@ internal sealed class WordGridFixture : IDisposable
 
     public readonly List<bool> ShopOpened = new();
 
-    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0, Action? before = null)
+    public WordGridFixture(LevelProvider provider, int guan = 0, int latest = 0, MemoryPrefBackend? store = null, bool themed = false, int coins = 0, Action? before = null, bool popups = false)
     {
         Store = store ?? new MemoryPrefBackend();
         PrefStore.Use(Store);
         Provider = provider;
         BoardFixture.ResetStatics();
+        // No popup template cached or popup left open by an earlier test may open over this board.
+        PreLoading.ResetStatics();
+        tanchuang.ResetStatics();
         GameServices.Reset();
         SharedRandom.InitState(11);
         LevelManager.lang = 0;
@@ -49,6 +52,7 @@ internal sealed class WordGridFixture : IDisposable
         before?.Invoke();
         Host = new HeadlessHost();
         WordGridBoard.Register(Host.World.Scenes, testMode: themed);
+        if (popups) WordGridPopups.Register((ResourceStore)Host.World.Resources);
         Host.World.Scenes.Load(themed ? WordGridBoard.ThemedScene : SceneNames.Game);
         Host.Advance(1.5f);
     }
