@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly RaylibRenderer renderer = new();
     private readonly PerformanceOverlay overlay = new();
     private readonly FrameTrace trace = new();
+    private readonly SceneBackdrop backdrop = new();
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private CanvasFit? fit;
     private bool pointerHeld;
@@ -37,6 +38,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     private readonly List<Action<Varnix.Engine.Texture2D?>> frameReads = new();
     private bool closed;
     private bool inputSeen;
+    private bool backByMouse;
     private ulong lastFrameHash;
     private int unchangedFrames;
 
@@ -63,12 +65,14 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         var driver = GlDriver.Renderer();
         renderer.BuildsMipmaps = GlDriver.IsSoftware(driver);
         Log.Info($"window: OpenGL renderer {driver ?? "unknown"}" + (renderer.BuildsMipmaps ? "; mipmaps built on the CPU" : ""));
-        Raylib.SetWindowMinSize(180, 320);
+        WindowLimits.Apply();
         targetFps = Math.Max(1, world.TargetFrameRate);
         Raylib.SetTargetFPS(targetFps);
         focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        world.Input.Clipboard = new RaylibClipboard();
         UpdateFit();
         world.Scenes.SceneLoaded += scene => trace.SceneLoaded(scene.Name, clock.Elapsed.TotalSeconds);
+        world.Scenes.SceneLoaded += _ => backdrop.SceneChanged();
     }
 
     public World World { get; }
@@ -129,11 +133,12 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
         Raylib.ClearBackground(ViewBase);
         if (fit is { } f)
         {
-            if (f.View.Width < w) Backdrop.Draw(w, h, f.View);
+            if (f.View.Width < w) backdrop.Draw(w, h, f.View);
             Raylib.DrawRectangle((int)f.View.X, (int)f.View.Y, (int)f.View.Width, (int)f.View.Height, ViewBase);
             renderer.SetFit(f);
             try { RenderWalker.Draw(World, renderer); }
             catch (Exception e) { Log.Error("draw: " + e); Raylib.EndScissorMode(); }
+            backdrop.AfterWorldDrawn(f, f.View.Width < w, unchangedFrames, World, renderer, IsPopupShade);
         }
         if (frameReads.Count > 0) AnswerFrameReads();
         overlay.Draw();
@@ -148,6 +153,9 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             pendingShot = null;
         }
     }
+
+    // The shade with the popups on it: the backdrop shows the screen under them.
+    private static bool IsPopupShade(Node node) => ReferenceEquals(node, VarnixGlyph.Kit.ShareClass.zhepanl);
 
     /// <summary>Asks for the pixels of the next drawn frame (the game's support mail); answered on the main thread.</summary>
     public void RequestFrame(Action<Varnix.Engine.Texture2D?> done) => frameReads.Add(done);
@@ -237,8 +245,33 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     /// <summary>A borderless window over the whole monitor: it keeps the desktop's resolution and switches fast.</summary>
     public void ToggleFullscreen()
     {
+        if (!fullscreen) windowed = CurrentWindow();
         Raylib.ToggleBorderlessWindowed();
+        fullscreen = !fullscreen;
         UpdateFit();
+    }
+
+    private bool fullscreen;
+    private (int X, int Y, int W, int H) windowed;
+
+    private static (int X, int Y, int W, int H) CurrentWindow()
+    {
+        var p = Raylib.GetWindowPosition();
+        return ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Where the window stands now: its windowed size and position (also while fullscreen) and the mode.</summary>
+    public VarnixGlyph.Platform.WindowPlacement Placement()
+    {
+        var w = fullscreen ? windowed : CurrentWindow();
+        return new VarnixGlyph.Platform.WindowPlacement(w.X, w.Y, w.W, w.H, fullscreen);
+    }
+
+    /// <summary>Puts the window where a stored placement says (its size was given when it opened).</summary>
+    public void Restore(VarnixGlyph.Platform.WindowPlacement p)
+    {
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
     }
 
     public bool OverlayVisible { get => overlay.Visible; set => overlay.Visible = value; }
@@ -289,6 +322,25 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
             World.Input.PointerUp(canvas);
         }
 
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero && f.ViewContains(mouse))
+        {
+            inputSeen = true;
+            World.Input.Scroll(wheel);
+        }
+        // The right button and the mouse's back button are the back key.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+        {
+            inputSeen = true;
+            World.Input.KeyDown(Key.Escape);
+            backByMouse = true;
+        }
+        else if (backByMouse)
+        {
+            backByMouse = false;
+            World.Input.KeyUp(Key.Escape);
+        }
+
         if (Raylib.GetKeyPressed() != 0) inputSeen = true;
         foreach (var (rk, key) in KeyMap.Keys)
         {
@@ -323,6 +375,7 @@ internal sealed class DesktopHost : IScriptHost, IDisposable
     public void Dispose()
     {
         renderer.Dispose();
+        backdrop.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

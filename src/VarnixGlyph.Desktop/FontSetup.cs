@@ -41,6 +41,14 @@ internal static class FontSetup
         return new FontStack(fonts.ToArray());
     }
 
+    /// <summary>The word list Thai lines break between (assets/text/thai-words.txt), read on a worker thread.</summary>
+    public static void UseThaiWords(string assetsDir)
+    {
+        var path = Path.Combine(assetsDir, "text", "thai-words.txt");
+        if (!File.Exists(path)) { Log.Warning("text: assets/text/thai-words.txt is missing; Thai lines break only at spaces"); return; }
+        ThaiWordBreaker.Use(() => ThaiWordBreaker.ReadFile(path));
+    }
+
     /// <summary>Reads a font file; bytes that are not a font are refused here, before the native rasteriser sees them.</summary>
     public static Font? TryLoad(string path)
     {

@@ -26,11 +26,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private bool loaded;
     private bool failed;
 
-    public GlyphAtlas(EngineFont font)
+    /// <param name="byGlyphIndex">The atlas is asked for glyph indices (of shaped runs) instead of characters.</param>
+    public GlyphAtlas(EngineFont font, bool byGlyphIndex = false)
     {
         owner = new WeakReference<EngineFont>(font);
-        name = font.Name;
-        data = font.Data;
+        name = byGlyphIndex ? font.Name + " (glyph indices)" : font.Name;
+        data = byGlyphIndex ? Varnix.Engine.GlyphIndexFont.Build(font.Data) : font.Data;
         var m = font.Metrics;
         float fheight = m.Ascent - m.Descent;
         if (fheight <= 0) fheight = m.UnitsPerEm;

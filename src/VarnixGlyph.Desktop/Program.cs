@@ -59,7 +59,10 @@ public static class Program
 
         using var world = new World(new ResourceStore(assets));
         FontStack.Default = FontSetup.Load(assets);
-        var (width, height) = options.WindowSize ?? (540, 960);
+        FontSetup.UseThaiWords(assets);
+        // The window opens where it was closed, unless the command line gives a size.
+        var placement = options.WindowSize == null ? VarnixGlyph.Platform.WindowPlacement.Load() : null;
+        var (width, height) = options.WindowSize ?? (placement != null ? (placement.Width, placement.Height) : (540, 960));
 
         var display = DisplayCheck.Open(out var noDisplay);
         if (display == null)
@@ -80,6 +83,7 @@ public static class Program
         finally { display.Dispose(); }
         using (host)
         {
+            if (placement != null) host.Restore(placement);
             world.Audio = new RaylibAudioDevice();
             VarnixGlyph.Ads.AdBoot.JavaSide = VarnixGlyph.Boot.AdWiring.DesktopSdk;
             // The desktop serves the device calls with its own programs, and reads the drawn frame from the window.
@@ -96,6 +100,7 @@ public static class Program
                 code = new ScriptRunner(host, options.TestMode).RunFile(options.ScriptPath);
             }
             else host.Run();
+            host.Placement().Save();
             world.Quit();
             // The game's objects end first (the ad client cleans up with them), then the ad SDK shuts down.
             world.Dispose();

@@ -27,6 +27,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly List<TextureEntry> textures = new();
     private readonly List<GlyphAtlas> atlases = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EFont, GlyphAtlas> indexAtlases = new();
     private readonly Stack<Rect> clips = new();
     private CanvasFit fit;
     private Matrix3x2 toWindow = Matrix3x2.Identity;
@@ -147,8 +148,30 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             warnedNoFont = true;
             return;
         }
-        var atlas = AtlasFor(font);
-        if (!atlas.TryGet(codepoint, out var g))
+        DrawFromAtlas(AtlasFor(font), codepoint, size, baseline, world, color);
+    }
+
+    /// <summary>Draws a glyph of a shaped run from the font's second atlas, which is keyed by glyph index.</summary>
+    public void DrawGlyphIndex(EFont? font, int glyphIndex, int codepoint, float size, Vector2 baseline, Matrix3x2 world, EColor color)
+    {
+        if (font == null) { DrawGlyph(font, codepoint, size, baseline, world, color); return; }
+        if (!indexAtlases.TryGetValue(font, out var atlas))
+        {
+            try { atlas = new GlyphAtlas(font, byGlyphIndex: true) { Renderer = this }; }
+            catch (FormatException e)
+            {
+                Log.Error($"font '{font.Name}': no glyph-index copy ({e.Message}); its shaped text is drawn by character");
+                atlas = AtlasFor(font);
+            }
+            indexAtlases.Add(font, atlas);
+            if (!atlases.Contains(atlas)) atlases.Add(atlas);
+        }
+        DrawFromAtlas(atlas, atlas == font.NativeHandle ? codepoint : glyphIndex, size, baseline, world, color);
+    }
+
+    private void DrawFromAtlas(GlyphAtlas atlas, int key, float size, Vector2 baseline, Matrix3x2 world, EColor color)
+    {
+        if (!atlas.TryGet(key, out var g))
         {
             Stats.GlyphsMissing++;
             return;

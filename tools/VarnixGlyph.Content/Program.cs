@@ -12,6 +12,7 @@ internal static class Program
         ("art", "the sprite sets, box-jump frames and contact sheets of the art kit", Art.ArtCommand.Run),
         ("langpics", "the language pictures: sprite sets 0 … 16 with their words, and their contact sheets", Art.LanguagePictures.Run),
         ("levels", "the level packs: archive, bonus and special lists, docs/CONTENT.md", LevelsCommand.Levels),
+        ("thaiwords", "the Thai line-breaking word list in assets/text", ThaiBreakCommand.Run),
         ("validate", "check every rule on the shipped level packs", LevelsCommand.Validate),
         ("pictures", "the level pictures: picture lexicons, the emoji atlas in assets/Sprite/LevelArt", Pictures.PicturesCommand.Run),
         ("meaning", "the English dictionary vexel/meaning/all_meaning from WordNet", Meaning.MeaningCommand.Run),

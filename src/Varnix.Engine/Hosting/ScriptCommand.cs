@@ -13,6 +13,9 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "")
     public float Seconds { get; init; }
     public Vector2 Point { get; init; }
     public Key Key { get; init; }
+
+    /// <summary>Keys held down around <see cref="Key"/> (Shift, Control, Alt).</summary>
+    public IReadOnlyList<Key> Modifiers { get; init; } = Array.Empty<Key>();
     public string Method { get; init; } = "";
 
     /// <summary>The points of a drag, in canvas units (y up).</summary>

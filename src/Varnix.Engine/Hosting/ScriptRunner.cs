@@ -16,7 +16,8 @@ namespace Varnix.Engine;
 /// tapat X Y           the same at a design-canvas point (y up)
 /// drag X1 Y1 X2 Y2 …  press at the first point, move through the others a few units a frame, release at the last
 ///                     (a last word "hold" keeps the pointer down, for a picture of the swipe)
-/// key NAME            ESC ENTER BACKSPACE TAB SPACE LEFT RIGHT UP DOWN F1-F12 A-Z 0-9 (and the engine's key names)
+/// key NAME            ESC ENTER BACKSPACE TAB SPACE LEFT RIGHT UP DOWN F1-F12 A-Z 0-9 (and the engine's key names),
+///                     with held keys before a '+': SHIFT+TAB, CTRL+V
 /// type TEXT           text entry (the rest of the line)
 /// shot FILE.png       a screenshot of the window
 /// dump FILE.json      the scene tree
@@ -167,9 +168,11 @@ public sealed class ScriptRunner
             case ScriptVerb.TapAt:
                 return Tap(cmd.Point);
             case ScriptVerb.Key:
+                foreach (var m in cmd.Modifiers) World.Input.KeyDown(m);
                 World.Input.KeyDown(cmd.Key);
                 if (!host.RunFrame()) return false;
                 World.Input.KeyUp(cmd.Key);
+                foreach (var m in cmd.Modifiers) World.Input.KeyUp(m);
                 return host.RunFrame();
             case ScriptVerb.Type:
                 World.Input.TypeText(cmd.Text);
@@ -370,7 +373,7 @@ public sealed class ScriptRunner
                 "wait" => new ScriptCommand(lineNo, ScriptVerb.Wait) { Seconds = Seconds(lineNo, args) },
                 "tap" => new ScriptCommand(lineNo, ScriptVerb.Tap, Need(lineNo, verb, rest, "a node path or TypeName[i]")),
                 "tapat" => new ScriptCommand(lineNo, ScriptVerb.TapAt) { Point = Point(lineNo, args) },
-                "key" => new ScriptCommand(lineNo, ScriptVerb.Key, rest) { Key = KeyArg(lineNo, args) },
+                "key" => KeyCommand(lineNo, rest, args),
                 "type" => new ScriptCommand(lineNo, ScriptVerb.Type, raw.Length > 0 ? raw : throw new ScriptException(lineNo, "type needs a text")),
                 "shot" => new ScriptCommand(lineNo, ScriptVerb.Shot, Png(lineNo, Need(lineNo, verb, rest, "a file name"))),
                 "dump" => new ScriptCommand(lineNo, ScriptVerb.Dump, Need(lineNo, verb, rest, "a file name")),
@@ -428,6 +431,23 @@ public sealed class ScriptRunner
             points[i] = new Vector2(x, y);
         }
         return points;
+    }
+
+    // "key TAB", or a chord with held keys first: "key SHIFT+TAB", "key CTRL+V".
+    private static ScriptCommand KeyCommand(int line, string rest, string[] args)
+    {
+        if (args.Length != 1) throw new ScriptException(line, "key needs one key name");
+        var parts = args[0].Split('+');
+        var mods = new Key[parts.Length - 1];
+        for (int i = 0; i < mods.Length; i++)
+            mods[i] = parts[i].ToUpperInvariant() switch
+            {
+                "SHIFT" => Key.LeftShift,
+                "CTRL" or "CONTROL" => Key.LeftControl,
+                "ALT" => Key.LeftAlt,
+                _ => throw new ScriptException(line, $"unknown held key '{parts[i]}' (SHIFT, CTRL or ALT)"),
+            };
+        return new ScriptCommand(line, ScriptVerb.Key, rest) { Key = KeyArg(line, new[] { parts[^1] }), Modifiers = mods };
     }
 
     private static Key KeyArg(int line, string[] args)

@@ -24,7 +24,17 @@ public sealed class InputSystem
     /// <summary>Distance in canvas units after which a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 16f;
 
-    internal InputSystem(World world) => this.world = world;
+    internal InputSystem(World world)
+    {
+        this.world = world;
+        Navigation = new KeyboardNavigation(world);
+    }
+
+    /// <summary>The focus ring over buttons and fields, moved by Tab, Shift+Tab and the arrows.</summary>
+    public KeyboardNavigation Navigation { get; }
+
+    /// <summary>The system clipboard, when the host has one: Ctrl+V types its text.</summary>
+    public IClipboard? Clipboard { get; set; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -76,6 +86,7 @@ public sealed class InputSystem
     internal void Dispatch()
     {
         PointerDownThisFrame = PointerUpThisFrame = false;
+        if (Enabled) Navigation.Validate();
         while (queue.TryDequeue(out var ev))
         {
             switch (ev.Kind)
@@ -86,9 +97,11 @@ public sealed class InputSystem
                 case Kind.KeyDown:
                     if (KeyCapture != null)
                     {
-                        KeyCapture.OnKey(ev.Key);
+                        // The focus ring still moves over the capturing sheet's own buttons (nothing else is reachable).
+                        if (!(Enabled && Navigation.OnKeyDown(ev.Key, false, null))) KeyCapture.OnKey(ev.Key);
                         break;
                     }
+                    if (OnShortcut(ev.Key)) break;
                     held.Add(ev.Key);
                     downThisFrame.Add(ev.Key);
                     Focus?.OnKey(ev.Key);
@@ -104,11 +117,44 @@ public sealed class InputSystem
                         break;
                     }
                     typedThisFrame += ev.Text;
+                    Navigation.TextTyped();
                     Focus?.OnTextInput(ev.Text ?? "");
                     break;
                 case Kind.Scroll: HandleScroll(ev.Pos); break;
             }
         }
+    }
+
+    private bool Shift => held.Contains(Key.LeftShift) || held.Contains(Key.RightShift);
+
+    /// <summary>True while either Control key is held.</summary>
+    public bool Control => held.Contains(Key.LeftControl) || held.Contains(Key.RightControl);
+
+    // Keys the input layer answers itself: Ctrl+V pastes as typed text, and the navigation keys move or press the
+    // focus ring. A key taken here is not seen pressed by the game.
+    private bool OnShortcut(Key key)
+    {
+        if (key == Key.V && Control && Clipboard != null)
+        {
+            var text = Clipboard.GetText();
+            if (!string.IsNullOrEmpty(text)) PasteText(text);
+            return true;
+        }
+        return Enabled && Navigation.OnKeyDown(key, Shift, Focus, Control);
+    }
+
+    /// <summary>Most characters one paste types (a board types each as a key press).</summary>
+    public const int PasteLimit = 256;
+
+    // The clipboard's text as typing: its first line, without control characters.
+    private void PasteText(string text)
+    {
+        int nl = text.IndexOfAny(new[] { '\r', '\n' });
+        var first = nl >= 0 ? text[..nl] : text;
+        var line = new string(first.Where(ch => !char.IsControl(ch)).Take(PasteLimit).ToArray());
+        if (line.Length == 0) return;
+        typedThisFrame += line;
+        Focus?.OnTextInput(line);
     }
 
     internal void EndFrame()
@@ -120,6 +166,7 @@ public sealed class InputSystem
 
     private void HandleDown(Vector2 pos)
     {
+        Navigation.PointerUsed(pos, pressed: true);
         PointerPosition = pos;
         PointerHeld = true;
         PointerDownThisFrame = true;
@@ -154,6 +201,7 @@ public sealed class InputSystem
     private void HandleMove(Vector2 pos)
     {
         var delta = pos - PointerPosition;
+        Navigation.PointerUsed(pos, pressed: false);
         PointerPosition = pos;
         if (!Enabled) return;
         var hit = Raycast(pos);
@@ -200,6 +248,7 @@ public sealed class InputSystem
 
     private void HandleScroll(Vector2 delta)
     {
+        Navigation.PointerUsed(PointerPosition, pressed: true);
         if (!Enabled) return;
         var hit = Raycast(PointerPosition);
         if (hit == null) return;

@@ -56,3 +56,10 @@ public interface IKeyboardFocus
     void OnKey(Key key);
     void OnFocusLost();
 }
+
+/// <summary>The system clipboard's text, as the host reaches it.</summary>
+public interface IClipboard
+{
+    string? GetText();
+    void SetText(string text);
+}

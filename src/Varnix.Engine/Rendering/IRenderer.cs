@@ -19,6 +19,11 @@ public interface IRenderer
     /// <summary>Draws one character with its baseline origin at <paramref name="baseline"/> (local).</summary>
     void DrawGlyph(Font? font, int codepoint, float size, Vector2 baseline, Matrix3x2 world, Color color);
 
+    /// <summary>Draws one glyph of a shaped run by its index in the font (<paramref name="codepoint"/> is the
+    /// character it stands for). Renderers that draw by character only draw that character.</summary>
+    void DrawGlyphIndex(Font? font, int glyphIndex, int codepoint, float size, Vector2 baseline, Matrix3x2 world, Color color) =>
+        DrawGlyph(font, codepoint, size, baseline, world, color);
+
     /// <summary>Draws a line through world points.</summary>
     void DrawPolyline(ReadOnlySpan<Vector2> worldPoints, float width, Color color);
 

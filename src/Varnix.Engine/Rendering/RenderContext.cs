@@ -13,6 +13,8 @@ public sealed class RenderContext
     public float Alpha { get; internal set; } = 1f;
 
     public int DrawCalls { get; internal set; }
+
+    internal Func<Node, bool>? LeaveOut { get; init; }
 }
 
 /// <summary>A component that draws itself when its node is visited.</summary>

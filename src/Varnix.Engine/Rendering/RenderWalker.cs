@@ -5,12 +5,17 @@ namespace Varnix.Engine;
 /// <summary>Walks the loaded scenes in draw order and emits their draw calls.</summary>
 public static class RenderWalker
 {
-    public static int Draw(World world, IRenderer renderer)
+    public static int Draw(World world, IRenderer renderer) => Draw(world, renderer, null);
+
+    /// <summary>Draws the scenes without the subtrees <paramref name="leaveOut"/> names (a host's picture of the
+    /// screen without its popups).</summary>
+    public static int Draw(World world, IRenderer renderer, Func<Node, bool>? leaveOut)
     {
-        var ctx = new RenderContext(renderer);
+        var ctx = new RenderContext(renderer) { LeaveOut = leaveOut };
         renderer.Begin(world.CanvasSize);
         foreach (var root in world.Scenes.AllRoots())
             Visit(root, ctx, Matrix3x2.Identity, 1f);
+        world.Input.Navigation.Draw(renderer);
         renderer.End();
         return ctx.DrawCalls;
     }
@@ -18,6 +23,7 @@ public static class RenderWalker
     private static void Visit(Node node, RenderContext ctx, Matrix3x2 parentWorld, float alpha)
     {
         if (!node.ActiveInHierarchy) return;
+        if (ctx.LeaveOut != null && ctx.LeaveOut(node)) return;
         var group = node.GetComponent<CanvasGroup>();
         if (group != null && group.Enabled) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;

@@ -5,8 +5,9 @@ namespace Varnix.Engine;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>One placed character: font, code point, size and baseline position in the label's local space.</summary>
-public readonly record struct PlacedGlyph(Font? Font, int Codepoint, float X, float Baseline, float Size);
+/// <summary>One placed character: font, code point, size and baseline position in the label's local space. A glyph
+/// of a shaped run also names its glyph index in the font (<see cref="GlyphId"/> above 0), which is what is drawn.</summary>
+public readonly record struct PlacedGlyph(Font? Font, int Codepoint, float X, float Baseline, float Size, int GlyphId = 0);
 
 /// <summary>The result of laying out a text in a box.</summary>
 public sealed class TextLayoutResult
@@ -22,7 +23,7 @@ public sealed class TextLayoutResult
 }
 
 /// <summary>Line breaking, alignment and best-fit sizing, shared by every host so that layout is the same headless.</summary>
-public static class TextLayout
+public static partial class TextLayout
 {
     // Metrics used when no font is loaded (the bare headless host): roughly those of a rounded sans.
     private const float FallbackAdvance = 0.55f, FallbackAscent = 0.8f, FallbackDescent = -0.2f;
@@ -108,8 +109,17 @@ public static class TextLayout
                 _ => boxWidth / 2 - line.Width,
             };
             int baseCp = 0;
-            foreach (var (cp, font, adv) in line.Chars)
+            foreach (var (cp, font, adv, _, shaped) in line.Chars)
             {
+                if (shaped != null)
+                {
+                    // A shaped cluster: every glyph where the shaper put it, from the pen at the cluster's start.
+                    float k = font!.Scale(size);
+                    foreach (var g in shaped)
+                        res.Glyphs.Add(new PlacedGlyph(font, GlyphCodepoint(font, g.GlyphId, cp), x + g.OffsetX * k, baseline + g.OffsetY * k, size, g.GlyphId));
+                    x += adv;
+                    continue;
+                }
                 // Without the font's positioning tables, a mark above a consonant with a tall stem on its right
                 // (ป ฝ ฟ ฬ) would sit on the stem: move it left onto the body of the letter.
                 float shift = IsThaiAboveMark(cp) && IsThaiTallConsonant(baseCp) ? -TallMarkShift * size : 0;
@@ -125,7 +135,7 @@ public static class TextLayout
 
     private sealed class Line
     {
-        public List<(int Cp, Font? Font, float Adv)> Chars { get; } = new();
+        public List<Ch> Chars { get; } = new();
         public float Width;
         public string Text => string.Concat(Chars.Select(c => char.ConvertFromUtf32(c.Cp)));
     }
@@ -136,6 +146,7 @@ public static class TextLayout
         foreach (var para in text.Replace("\r\n", "\n").Split('\n'))
         {
             var chars = Shape(para, stack, size);
+            var wordStart = ThaiWordStarts(chars);
             var line = new Line();
             int i = 0;
             while (i < chars.Count)
@@ -145,10 +156,10 @@ public static class TextLayout
                 if (IsCjk(chars[i].Cp)) j = i + 1;
                 else
                 {
-                    while (j < chars.Count && chars[j].Cp != ' ' && !IsCjk(chars[j].Cp)) j++;
+                    while (j < chars.Count && chars[j].Cp != ' ' && !IsCjk(chars[j].Cp) && !(j > i && wordStart != null && wordStart[j])) j++;
                 }
                 while (j < chars.Count && chars[j].Cp == ' ') j++;
-                while (j < chars.Count && IsMark(chars[j].Cp)) j++;
+                while (j < chars.Count && (IsMark(chars[j].Cp) || chars[j].Joined)) j++;
                 float unitW = 0, unitInk = 0;
                 for (int k = i; k < j; k++) { unitW += chars[k].Adv; if (chars[k].Cp != ' ') unitInk = unitW; }
                 if (line.Chars.Count > 0 && line.Width + unitInk > maxWidth)
@@ -163,7 +174,7 @@ public static class TextLayout
                     for (int k = i; k < j; k++)
                     {
                         var c = chars[k];
-                        if (line.Chars.Count > 0 && !IsMark(c.Cp) && c.Cp != ' ' && line.Width + c.Adv > maxWidth)
+                        if (line.Chars.Count > 0 && !IsMark(c.Cp) && !c.Joined && c.Cp != ' ' && line.Width + c.Adv > maxWidth)
                         {
                             TrimEnd(line);
                             lines.Add(line);
@@ -194,9 +205,9 @@ public static class TextLayout
         }
     }
 
-    private static List<(int Cp, Font? Font, float Adv)> Shape(string para, FontStack stack, float size)
+    private static List<Ch> Shape(string para, FontStack stack, float size)
     {
-        var list = new List<(int, Font?, float)>();
+        var list = new List<Ch>();
         Font? prev = null;
         foreach (var rune in para.EnumerateRunes())
         {
@@ -205,11 +216,12 @@ public static class TextLayout
             Font? f = IsMark(cp) && prev != null && prev.HasGlyph(cp) ? prev : stack.FontFor(cp);
             // A mark with no letter before it (a letter key showing one Thai vowel or tone mark) sits on an unseen
             // base as wide as the placeholder consonant อ, so that it is drawn where a letter would be, not left of it.
-            if (IsMark(cp) && list.Count == 0) list.Add((' ', f, Advance(stack, 0x0E2D, size, f != null && f.HasGlyph(0x0E2D) ? f : null)));
+            if (IsMark(cp) && list.Count == 0) list.Add(new Ch(' ', f, Advance(stack, 0x0E2D, size, f != null && f.HasGlyph(0x0E2D) ? f : null)));
             float adv = Advance(stack, cp, size, f);
-            list.Add((cp, f, adv));
+            list.Add(new Ch(cp, f, adv));
             if (!IsMark(cp)) prev = f;
         }
+        ShapeRuns(list, size);
         return list;
     }
 

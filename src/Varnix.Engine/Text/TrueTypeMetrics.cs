@@ -35,6 +35,9 @@ public sealed class TrueTypeMetrics
 
     public bool HasGlyph(int codepoint) => cmap.ContainsKey(codepoint);
 
+    /// <summary>The glyph index of a code point; 0 (the missing glyph) when the font lacks it.</summary>
+    public int GlyphIndex(int codepoint) => cmap.TryGetValue(codepoint, out var g) ? g : 0;
+
     /// <summary>Advance of the code point in font units; 0 for marks that sit on the letter before them.</summary>
     public int AdvanceUnits(int codepoint)
     {

@@ -20,6 +20,12 @@ public sealed class TweenManager
 {
     private readonly List<ITweenRunner> running = new();
 
+    /// <summary>
+    /// The player asked for calm motion: endless tweens (pulses, glows, turning rays) do not play; they stop where
+    /// they stand before their first frame.
+    /// </summary>
+    public static bool ReducedMotion { get; set; }
+
     public int Count => running.Count;
 
     public void Add(ITweenRunner t)
@@ -35,6 +41,11 @@ public sealed class TweenManager
         foreach (var t in snapshot)
         {
             if (!t.IsActive) continue;
+            if (ReducedMotion && t is Tween { Loops: < 0, Parent: null })
+            {
+                t.Kill(false);
+                continue;
+            }
             try { t.Tick(clock); }
             catch (Exception e) { Log.Error("tween: " + e); t.Kill(false); }
         }

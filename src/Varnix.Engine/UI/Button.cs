@@ -14,6 +14,9 @@ public class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointe
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The keyboard's focus ring lands here first when it enters this button's popup or screen.</summary>
+    public bool KeyboardDefault { get; set; }
+
     /// <summary>Listeners run in order on a click.</summary>
     public event Action? OnClick;
 

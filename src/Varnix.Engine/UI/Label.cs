@@ -7,7 +7,7 @@ public sealed class Label : Graphic
 {
     private string text = "";
     private TextLayoutResult? layout;
-    private (string, float, Vector2, TextAnchor, bool, float, bool, float, FontStack?, int) layoutKey;
+    private (string, float, Vector2, TextAnchor, bool, float, bool, float, FontStack?, int, float) layoutKey;
 
     public Label() => RaycastTarget = false;
 
@@ -18,6 +18,13 @@ public sealed class Label : Graphic
     }
 
     public float FontSize { get; set; } = 48f;
+
+    /// <summary>
+    /// The player's text size for every label (1, 1.25, 1.5). A label grows by it as far as its rectangle allows:
+    /// where the grown text would not fit it is fitted between the grown size and the size it had before, so a text
+    /// that fitted never gets clipped.
+    /// </summary>
+    public static float TextScale { get; set; } = 1f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     public bool Wrap { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
@@ -40,17 +47,57 @@ public sealed class Label : Graphic
 
     public Color? ShadowColor { get; set; }
 
+    /// <summary>Labels that show one size: each is fitted alone, then all take the smallest of those sizes.</summary>
+    public LabelSizeGroup? SizeGroup
+    {
+        get => sizeGroup;
+        set
+        {
+            sizeGroup?.Members.Remove(this);
+            sizeGroup = value;
+            value?.Members.Add(this);
+        }
+    }
+
+    private LabelSizeGroup? sizeGroup;
+    private TextLayoutResult? grouped;
+    private (TextLayoutResult, float) groupedKey;
+
     /// <summary>The current layout (computed on demand).</summary>
     public TextLayoutResult Layout
     {
         get
         {
+            var own = OwnLayout;
+            // The group evens out how far its labels grew with the text size; at 100 % each keeps its own fit.
+            if (sizeGroup == null || TextScale <= 1f) return own;
+            float size = FontSize * sizeGroup.Growth();
+            if (size >= own.FontSize - 0.25f) return own;
+            if (grouped == null || groupedKey != (own, size))
+            {
+                var stack = Fonts ?? FontStack.Default;
+                grouped = TextLayout.Layout(text, stack, size, Node.Size.X, Node.Size.Y, Alignment, Wrap, LineSpacing);
+                groupedKey = (own, size);
+            }
+            return grouped;
+        }
+    }
+
+    /// <summary>The layout of this label alone, before its size group has a say.</summary>
+    internal TextLayoutResult OwnLayout
+    {
+        get
+        {
             var stack = Fonts ?? FontStack.Default;
             var size = Node.Size;
-            var key = (text, FontSize, size, Alignment, Wrap, LineSpacing, BestFit, MinFontSize, stack, stack.Fonts.Count);
+            float scale = TextScale;
+            var key = (text, FontSize, size, Alignment, Wrap, LineSpacing, BestFit, MinFontSize, stack, stack.Fonts.Count, scale);
             if (layout == null || key != layoutKey)
             {
-                layout = TextLayout.Layout(text, stack, FontSize, size.X, size.Y, Alignment, Wrap, LineSpacing, BestFit, MinFontSize);
+                layout = scale > 1f
+                    ? TextLayout.Layout(text, stack, FontSize * scale, size.X, size.Y, Alignment, Wrap, LineSpacing, true,
+                        BestFit ? MinFontSize : FontSize)
+                    : TextLayout.Layout(text, stack, FontSize, size.X, size.Y, Alignment, Wrap, LineSpacing, BestFit, MinFontSize);
                 layoutKey = key;
             }
             return layout;
@@ -58,7 +105,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Width the text needs on one line, for fitting components.</summary>
-    public float PreferredWidth => TextLayout.MeasureWidth(text, Fonts ?? FontStack.Default, FontSize);
+    public float PreferredWidth => TextLayout.MeasureWidth(text, Fonts ?? FontStack.Default, FontSize * TextScale);
 
     public float PreferredHeight => Layout.Height;
 
@@ -73,7 +120,7 @@ public sealed class Label : Graphic
         if (ShadowColor is { } sc)
         {
             var c = sc with { A = sc.A * ctx.Alpha };
-            foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline) + ShadowOffset, world, c);
+            foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, ShadowOffset, world, c);
         }
         if (OutlineColor is { } oc)
         {
@@ -81,8 +128,27 @@ public sealed class Label : Graphic
             float w = OutlineWidth;
             Span<Vector2> offsets = stackalloc Vector2[] { new(-w, 0), new(w, 0), new(0, -w), new(0, w), new(-w * 0.7f, -w * 0.7f), new(w * 0.7f, w * 0.7f), new(-w * 0.7f, w * 0.7f), new(w * 0.7f, -w * 0.7f) };
             foreach (var o in offsets)
-                foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline) + o, world, c);
+                foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, o, world, c);
         }
-        foreach (var g in l.Glyphs) r.DrawGlyph(g.Font, g.Codepoint, g.Size, new Vector2(g.X, g.Baseline), world, tint);
+        foreach (var g in l.Glyphs) GlyphDraw.Draw(r, g, Vector2.Zero, world, tint);
+    }
+}
+
+/// <summary>
+/// A set of labels (the captions of a panel's buttons) that grow alike with the player's text size: each grows by
+/// the least any of them could.
+/// </summary>
+public sealed class LabelSizeGroup
+{
+    internal readonly List<Label> Members = new();
+
+    /// <summary>The smallest ratio of fitted to design size among the live members.</summary>
+    public float Growth()
+    {
+        float min = float.MaxValue;
+        foreach (var m in Members)
+            if (m.IsActiveAndEnabled && m.Text.Length > 0 && m.FontSize > 0) min = MathF.Min(min, m.OwnLayout.FontSize / m.FontSize);
+        // Never below the design size: a label that did not fit even then keeps its own fit.
+        return min == float.MaxValue ? 1f : MathF.Max(1f, min);
     }
 }

@@ -175,6 +175,11 @@ public sealed class TextInput : Component, IPointerClickHandler, IKeyboardFocus
             case Key.Home: MoveCaret(0); break;
             case Key.End: MoveCaret(text.Length); break;
             case Key.Enter: EndEdit(); break;
+            case Key.C:
+                // Ctrl+C copies the whole field (it has no selection).
+                var input = World.Current?.Input;
+                if (input is { Control: true, Clipboard: { } clip } && text.Length > 0) clip.SetText(text);
+                break;
         }
     }
 

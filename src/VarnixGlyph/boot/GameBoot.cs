@@ -43,6 +43,7 @@ public static class GameBoot
             SharedRandom.InitState(0);
         }
         PrefStore.Use(prefs ?? PrefVault.OpenInDataFolder(PrefsFile));
+        Accessibility.Apply();
         ApplyLanguageOption();
         GameWiring.Connect();
         ScreenWiring.Connect();

@@ -274,7 +274,10 @@ public sealed class FullScreenAd : Component
         closeButton.AnchoredPosition = new Vector2(-36, -30);
         closeButton.SizeDelta = new Vector2(112, 112);
         closeButton.AddComponent(new Image { Sprite = HouseAds.Picture(world, "popup", "popup_close"), RaycastTarget = true });
-        closeButton.AddComponent(new Button()).OnClick += Close;
+        var close = closeButton.AddComponent(new Button());
+        close.OnClick += Close;
+        // The keyboard's ring goes to the close button once it shows, never to the store button.
+        close.KeyboardDefault = true;
         closeButton.SetActive(IsVideo);
 
         if (IsVideo)

@@ -82,7 +82,8 @@ public sealed class quitPanl : tanchuang
 
         var dialog = new quitPanl();
         ScreenKitAccess.Clickable(yes.Node, dialog.Yes);
-        ScreenKitAccess.Clickable(no.Node, dialog.NO);
+        // The keyboard lands on staying, never on leaving.
+        ScreenKitAccess.Clickable(no.Node, dialog.NO).KeyboardDefault = true;
         root.AddComponent(new WindowsAnim { title = ribbon.Node, animObj = [yes.Node, no.Node] });
         root.AddComponent(dialog);
         return root;

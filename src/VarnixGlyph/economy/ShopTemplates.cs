@@ -8,14 +8,15 @@ namespace VarnixGlyph.Economy;
 
 /// <summary>
 /// The shop's panel templates, one per look. The pack rows are stacked from the bottom of the panel, 170 apart, the
-/// cheapest at the top; above them sits either today's special box or the best-value row. Prices come from the store
-/// listing.
+/// largest pack at the top and the cheapest at the bottom, so the list reads in one direction; above them sits either
+/// today's special box or the best-value row. Badges and the no-ads tags are text from the tables (pictures with baked
+/// words shrank to a few pixels in long languages). Prices come from the store listing.
 /// </summary>
 internal static class ShopTemplates
 {
     /// <summary>Pack indices of the rows, bottom row first: normal players and big buyers.</summary>
-    public static readonly int[] NormalRows = { 5, 4, 3, 2, 1, 0 };
-    public static readonly int[] BigRows = { 6, 5, 4, 3, 2, 1 };
+    public static readonly int[] NormalRows = { 0, 1, 2, 3, 4, 5 };
+    public static readonly int[] BigRows = { 1, 2, 3, 4, 5, 6 };
     public const int FiveWPack = 7;
     public const int NormalBestPack = 5, BigBestPack = 6;
     public const int NormalMostPack = 3, BigMostPack = 4;
@@ -23,6 +24,10 @@ internal static class ShopTemplates
     private static readonly Color Coral = Color.FromHex("#E8664A");
     private static readonly Color Amber = Color.FromHex("#E2762A");
     private static readonly Color Muted = Color.FromHex("#9A8C80");
+    private static readonly Color TagInk = Color.FromHex("#3F8F6B");
+
+    /// <summary>The smallest text the shop draws, in canvas units (14 px on a 540 × 960 window).</summary>
+    public const float MinText = 28f;
 
     /// <summary>The extrstring entry a pack's bonus label shows; -1 for packs without a bonus.</summary>
     public static int BonusIndex(int pack) => pack >= 2 && pack <= 7 ? pack - 2 : -1;
@@ -76,7 +81,12 @@ internal static class ShopTemplates
         for (int k = 0; k < NormalRows.Length; k++) PackRow(rowsNormal, NormalRows[k], k, listing, parts, parts.normalButtons, big: false);
         for (int k = 0; k < BigRows.Length; k++) PackRow(rowsBig, BigRows[k], k, listing, parts, parts.bigButtons, big: true);
         var fiveW = PackRow(rows, FiveWPack, NormalRows.Length, listing, parts, null, big: false, highlighted: true);
-        var fiveBest = Badge(fiveW, "FiveBest", popup.Get("badge_best"));
+        var fiveBest = Badge(fiveW, "FiveBest", popup.Get("badge_best"), "Best Value");
+
+        // The band under the ribbon says once what every tag says: any purchase removes the ads.
+        var noAdsLine = ScreenKit.TableText(card.Node, "NoAdsLine", "Offers", "special0", "Any purchase also removes all ads!", 34,
+            new Vector2(820, 56), TagInk, anchor: new Vector2(0.5f, 1f), position: new Vector2(0, -122));
+        noAdsLine.MinFontSize = MinText;
 
         // Title: the shop's name on the ribbon, or the special-offer picture while an offer runs.
         var ribbon = ScreenKit.Picture(card.Node, "Title", popup.Get("popup_ribbon"), new Vector2(0.5f, 1f), new Vector2(0, 10),
@@ -123,6 +133,7 @@ internal static class ShopTemplates
         panel.extrIndex = parts.extraIndex.ToArray();
         panel.titleima = titleIma;
         panel.titleTextObj = titleText.Node;
+        panel.noAdsLine = noAdsLine.Node;
         ScreenKit.Clickable(closeImg.Node, panel.back);
         ScreenKit.Clickable(special.Find("BuyBtn")!, panel.spebuy);
         foreach (var (pack, img) in parts.normalButtons.Concat(parts.bigButtons))
@@ -159,7 +170,11 @@ internal static class ShopTemplates
             parts.extras.Add(extra);
             parts.extraIndex.Add(bonus);
         }
-        var ad = ScreenKit.Picture(row, "NoAds", null, new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(180, 66));
+        // A quiet tag, not a second button: the words in green ink, no pill.
+        var ad = ScreenKit.Picture(row, "NoAds", null, new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(200, 96));
+        ad.Enabled = false;
+        var adText = ScreenKit.TableText(ad.Node, "Text", "Shop", "NoAds", "No Ads", 30, new Vector2(200, 96), TagInk);
+        adText.MinFontSize = MinText;
         parts.ads.Add(ad);
 
         var item = listing?.ForSuffix(InAppsIntegration.Suffixes[pack]);
@@ -174,7 +189,7 @@ internal static class ShopTemplates
             int bestPack = big ? BigBestPack : NormalBestPack;
             if (pack == bestPack)
             {
-                var best = Badge(row, "Best", popup.Get("badge_best"));
+                var best = Badge(row, "Best", popup.Get("badge_best"), "Best Value");
                 if (big) parts.bigBest = best; else parts.normalBest = best;
             }
             if (pack == (big ? BigMostPack : NormalMostPack))
@@ -183,17 +198,23 @@ internal static class ShopTemplates
                 else
                 {
                     parts.normalMostRow = row;
-                    parts.most = Badge(row, "Most", popup.Get("badge_best"));
+                    parts.most = Badge(row, "Most", popup.Get("badge_best"), "Most Popular");
                 }
             }
         }
         return row;
     }
 
-    /// <summary>A language badge at the row's upper left corner.</summary>
-    private static Image Badge(Node row, string name, Sprite? placeholder)
+    /// <summary>A tag on the row's upper left corner with its words from the shop table, on one line.</summary>
+    private static Image Badge(Node row, string name, Sprite? tag, string key)
     {
-        var img = ScreenKit.Picture(row, name, placeholder, new Vector2(0f, 1f), new Vector2(110, -6), new Vector2(180, 66));
+        // A flat coral tag on the corner: it reads as a label, unlike the raised price buttons.
+        var flat = ScreenKit.Set("popup").Get("popup_inner") ?? tag;
+        var img = ScreenKit.Picture(row, name, flat, new Vector2(0f, 1f), new Vector2(160, -2), new Vector2(280, 56), sliced: true);
+        img.Color = Coral;
+        var text = ScreenKit.TableText(img.Node, "Text", "Shop", key, key, 30, new Vector2(256, 52), Color.White);
+        text.MinFontSize = MinText;
+        text.Wrap = false;
         return img;
     }
 

@@ -117,16 +117,11 @@ public class shangcParent : tanchuang
             // "100%" is written without its blank in the table; every label reads "<n>% Extra".
             extrarr[k].Text = extrstring[e].TrimEnd() + " " + extra;
         }
-        int n = ShareClass.languenow;
-        foreach (var ad in adobj) ad.Sprite = LangPic($"ADS-{n}-0") ?? ad.Sprite;
-        if (mostIm != null) mostIm.Sprite = LangPic($"shop-most-{n}") ?? mostIm.Sprite;
-        var best = LangPic($"shop-best-{n}");
-        if (best != null)
-        {
-            if (bestobj != null) bestobj.Sprite = best;
-            if (fivebest != null) fivebest.Sprite = best;
-        }
+        // The no-ads tags and the best and most-popular badges carry their words as text from the tables.
     }
+
+    /// <summary>The line under the title (no-offer layout): any purchase removes the ads, or thanks for a purchase.</summary>
+    public Node? noAdsLine;
 
     protected static Sprite? LangPic(string name)
     {
@@ -140,6 +135,7 @@ public class shangcParent : tanchuang
         base.OnEnable();
         bool paid = PrefStore.GetInt(InAppsIntegration.PayingKey) != 0;
         foreach (var ad in adobj) ad.Node.SetActive(!paid);
+        noAdsLine?.SetActive(false);
         time = timeSecond();
         if (time <= 0) NoOffer();
         else
@@ -164,6 +160,16 @@ public class shangcParent : tanchuang
     private void NoOffer()
     {
         special?.SetActive(false);
+        // The band under the title: the no-ads promise, or a thank-you once the player has paid.
+        if (noAdsLine != null)
+        {
+            noAdsLine.SetActive(true);
+            if (noAdsLine.GetComponent<Language.LanguageText>() is { } line)
+            {
+                line.Key = PrefStore.GetInt(InAppsIntegration.PayingKey) == 0 ? "special0" : "NoAdsThanks";
+                line.Refresh();
+            }
+        }
         fiveWobj?.SetActive(true);
         bestobj?.Node.SetActive(false);
         titleima?.Node.SetActive(false);

@@ -64,9 +64,15 @@ public static class HomeScreens
         var counter = ScreenKit.Picture(treeArea, "TreeCounter", art.Get("home_leaf_pill"), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(300, 96), sliced: true);
         var sujd = ScreenKit.Text(counter.Node, "sujdText", "", 50, new Vector2(170, 80), ScreenKit.Ink, position: new Vector2(38, 2));
         var sumax = ScreenKit.Picture(treeArea, "sumax", art.Get("home_max_badge"), new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(200, 120));
+        // What the counter counts, in words, right under it.
+        var counterHint = ScreenKit.TableText(treeArea, "TreeCounterHint", "Game", "TreeCounterHint", "Leaves until your tree grows", 34,
+            new Vector2(700, 48), Color.White, position: new Vector2(0, -370));
+        counterHint.MinFontSize = 28f;
+        counterHint.OutlineColor = Color.FromHex("#2E6B1F");
+        counterHint.OutlineWidth = 4f;
 
         // Play sits low, where the thumb rests.
-        var playBase = ScreenKit.Picture(canvas, "PlayBtn", art.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(600, 190), sliced: true);
+        var playBase = ScreenKit.Picture(canvas, "PlayBtn", art.Get("home_play_base"), new Vector2(0.5f, 0f), new Vector2(0, 415), new Vector2(600, 190), sliced: true);
         var playNode = playBase.Node;
         ScreenKit.Picture(playNode, "Icon", art.Get("home_play_icon"), new Vector2(0f, 0.5f), new Vector2(105, 6), new Vector2(100, 100));
         var playText = ScreenKit.Text(playNode, "Text", "", 74, new Vector2(400, 120), Color.White, position: new Vector2(60, 8));
@@ -81,6 +87,8 @@ public static class HomeScreens
         var daily = ScreenKit.Picture(canvas, "DailyBtn", art.Get("home_btn_daily"), new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(150, 150)).Node;
         var shop = ScreenKit.Picture(canvas, "ShopBtn", art.Get("home_btn_shop"), new Vector2(1f, 0f), new Vector2(-150, 215), new Vector2(150, 150)).Node;
 
+        // The coin balance in the top right corner, the chapter list in the top left one.
+        var coins = Coins(canvas, common);
         // The chapter list, in the top left corner.
         var chapters = ScreenKit.Picture(canvas, "ChaptersBtn", common.Get("coin_pill"), new Vector2(0f, 1f), new Vector2(190, -120), new Vector2(300, 100), sliced: true);
         chapters.Color = Color.FromHex("#2E6B1F");
@@ -100,14 +108,14 @@ public static class HomeScreens
         if (themed)
         {
             var t = new Theme_start { BGImage = bg };
-            ScreenKit.Clickable(playNode, t.play);
+            ScreenKit.Clickable(playNode, t.play).KeyboardDefault = true;
             ScreenKit.Clickable(daily, t.OnDailyBtnClick);
             home = t;
         }
         else
         {
             var s = new Startcontrol { suying = suying };
-            ScreenKit.Clickable(playNode, s.play);
+            ScreenKit.Clickable(playNode, s.play).KeyboardDefault = true;
             ScreenKit.Clickable(daily, s.daily);
             home = s;
         }
@@ -123,7 +131,38 @@ public static class HomeScreens
         home.dailybtnobj = daily;
         home.settingBtn = setting;
         home.shopBtn = shop;
+        home.coinCounter = coins;
         canvas.AddComponent(home);
+    }
+
+    /// <summary>The coin counter: the balance on a pill with the coin the flights land on and the plus that opens the shop.</summary>
+    private static Node Coins(Node canvas, Dictionary<string, Sprite> common)
+    {
+        var pill = ScreenKit.Picture(canvas, "Coins", common.Get("coin_pill"), new Vector2(1f, 1f), new Vector2(-180, -120), new Vector2(280, 96), sliced: true);
+        pill.Color = new Color(0.12f, 0.2f, 0.28f, 0.55f);
+        var coins = pill.Node;
+        var wallet = new Economy.scjinbi { canv = coins.AddComponent(new CanvasGroup()) };
+        var icon = ScreenKit.Picture(coins, "Icon", common.Get("coin"), new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(84, 84));
+        wallet.jibitran = icon.Node;
+        wallet.jinbitext = ScreenKit.Text(coins, "Count", "0", 52, new Vector2(170, 80), Color.White, position: new Vector2(22, 2));
+        wallet.jibiArc = parent =>
+        {
+            var n = parent.AddChild("FlyingCoin");
+            n.Size = new Vector2(70, 70);
+            n.AddComponent(new Image { Sprite = common.Get("coin_small"), RaycastTarget = false });
+            n.AddComponent(new Anim.ArcMove());
+            return n;
+        };
+        wallet.jinbiyun = parent =>
+        {
+            var n = parent.AddChild("CoinGlow");
+            n.Size = new Vector2(120, 120);
+            return n.AddComponent(new Image { Sprite = common.Get("glow_warm"), RaycastTarget = false });
+        };
+        var plus = ScreenKit.Picture(coins, "Plus", common.Get("btn_plus"), new Vector2(1f, 0.5f), new Vector2(-12, 0), new Vector2(72, 72));
+        ScreenKit.Clickable(plus.Node, wallet.scbtn);
+        coins.AddComponent(wallet);
+        return coins;
     }
 }
 

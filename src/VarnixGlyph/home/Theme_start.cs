@@ -25,6 +25,9 @@ public abstract class HomeScreenBase : Component
     public Node? settingBtn;
     public Node? shopBtn;
 
+    /// <summary>The coin balance in the top right corner.</summary>
+    public Node? coinCounter;
+
     /// <summary>The game screen, loading in the background with its activation held back.</summary>
     public SceneLoadOperation? async;
 

@@ -51,10 +51,22 @@ internal static class PopupParts
     }
 
     /// <summary>A wide raised button with a caption from the tables, or with a caption set by code when key is null.</summary>
+    /// <summary>
+    /// A sliced button drawn lower than its picture scales its corners with it, so the rounded ends keep their shape.
+    /// Squeezing only the short straight middle of the sides left the side shadow there as a grey notch at mid-height.
+    /// </summary>
+    public static void KeepSliceShape(Image image)
+    {
+        if (image.Sprite is not { } sprite || image.Node.SizeDelta.Y <= 0) return;
+        float ratio = sprite.Region.Height / image.Node.SizeDelta.Y;
+        if (ratio > 1f) image.PixelsPerUnitMultiplier = ratio;
+    }
+
     public static (Node Button, Label Caption) WideButton(Node parent, string name, string sprite, Color edge, Vector2 position,
         Vector2 size, string? file, string? key, string english, Action onClick)
     {
         var img = ScreenKit.Picture(parent, name, Art.Get(sprite), Middle, position, size, sliced: true);
+        KeepSliceShape(img);
         var captionSize = new Vector2(size.X - 70, 96);
         var caption = file != null && key != null
             ? ScreenKit.TableText(img.Node, "Text", file, key, english, 60, captionSize, Color.White, position: new Vector2(0, 6))

@@ -49,4 +49,13 @@ public static class PrefKeys
     public const string DailyLevelIndexPrefix = "DailyLevelIndex";
     public const string DailyCompletePrefix = "Varnix_IsDailyComplete";
     public const string DailyButtonStatePrefix = "Varnix_DailyBtnState";
+
+    /// <summary>The player's text size in percent: 100, 125 or 150.</summary>
+    public const string TextSize = "AccessTextSize";
+
+    /// <summary>1: the high-contrast look of the board.</summary>
+    public const string HighContrast = "AccessHighContrast";
+
+    /// <summary>1: calm motion (short flights, no shakes, no endless effects).</summary>
+    public const string ReducedMotion = "AccessReducedMotion";
 }

@@ -139,8 +139,9 @@ public static class ScreenKitAccess
 }
 
 /// <summary>
-/// Thai is written without blanks between words, and the layout can only break a blank-less run between any two
-/// letters, which cuts words in half. A Thai text without blanks is therefore kept on one line and shrunk to fit.
+/// Thai is written without blanks between words. With the Thai word list loaded the layout breaks such a text
+/// between words and it wraps like any other; without it, the layout could only break a blank-less run between
+/// any two letters, which cuts words in half, so the text is then kept on one line and shrunk to fit.
 /// </summary>
 public sealed class ThaiLineGuard : Component
 {
@@ -151,7 +152,7 @@ public sealed class ThaiLineGuard : Component
     protected override void LateUpdate()
     {
         if (label == null) return;
-        label.Wrap = !IsUnbrokenThai(label.Text);
+        label.Wrap = !IsUnbrokenThai(label.Text) || ThaiWordBreaker.Count > 0;
     }
 
     public static bool IsUnbrokenThai(string text)

@@ -11,7 +11,7 @@ namespace VarnixGlyph.Kit;
 /// A popup pushes itself when it is shown and leaves the stack when it is hidden; with <see cref="clearflag"/> set
 /// (the usual case) hiding it also destroys it and drops the last template name.
 /// </summary>
-public class tanchuang : Component
+public class tanchuang : Component, IFocusScope
 {
     /// <summary>The open popups, oldest first; the last one is the top.</summary>
     public static readonly List<tanchuang> nowList = new();

@@ -136,6 +136,7 @@ public sealed class giftPanl : tanchuang
             new Vector2(400, 140), "Rewards", "Claim", "Claim", panel.giftbtn);
         got.Node.SetAsLastSibling();
         panel.hideOnGiven = claim;
+        if (claim.GetComponent<Button>() is { } claimButton) claimButton.KeyboardDefault = true;
         PopupParts.CloseButton(card.Node, new Vector2(400, 420), panel.guan);
         root.AddComponent(panel);
         return root;

@@ -81,7 +81,8 @@ public static class Game2Board
         game.middleRect = middle;
         var boardBack = middle.AddChild("BoardPanel");
         boardBack.Stretch(-10, -10, -10, -10);
-        boardBack.AddComponent(new Image { Sprite = Art("board_panel"), Color = Tint(Art("board_panel"), Cream with { A = 0.85f }), Type = ImageType.Sliced, RaycastTarget = false });
+        var boardImage = boardBack.AddComponent(new Image { Sprite = Art("board_panel"), Color = Tint(Art("board_panel"), Cream with { A = 0.85f }), Type = ImageType.Sliced, RaycastTarget = false });
+        boardBack.AddComponent(new ContrastTint { image = boardImage, contrastColor = HighContrastPalette.Board });
         var board = middle.AddChild("Board");
         board.Stretch();
         board.AddComponent(new GameCanvasMatch { vpanlSize_y = BoardHeight });
@@ -90,13 +91,14 @@ public static class Game2Board
         var cells = board.AddChild("Cells");
         cells.Stretch();
         pool.valuePanl = cells;
-        pool.Valuebtn = MakeCell;
+        pool.Valuebtn = MakeTypingCell;
         var frame = cells.AddChild("SelectFrame");
         frame.SetAnchor(0, 1);
         frame.Pivot = new Vector2(0, 1);
         game.selectRect = frame;
         game.selectImage = frame.AddComponent(new Image { Color = Art("select_frame_large") != null ? Color.White : Sunflower with { A = 0.55f }, RaycastTarget = false, Type = ImageType.Sliced });
         game.selectSprites = new[] { Art("select_frame_large"), Art("select_frame_medium"), Art("select_frame_small") };
+        frame.AddComponent(new ContrastTint { image = game.selectImage, contrastColor = HighContrastPalette.Selection });
 
         BuildLetters(root, game, data);
 
@@ -162,6 +164,9 @@ public static class Game2Board
         var back = Place(n.AddChild("Back"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 260));
         back.AddComponent(new Image { RaycastTarget = false });
         back.SetActive(false);
+        // A soft dark plate behind the word, so the praise reads clearly over the tiles it passes over.
+        var plate = Place(n.AddChild("Plate"), new Vector2(0.5f, 0.5f), new Vector2(0, -4), new Vector2(780, 170));
+        plate.AddComponent(new Image { Sprite = Art("coin_pill"), Color = Tint(Art("coin_pill"), Bark) with { A = 0.82f }, Type = ImageType.Sliced, RaycastTarget = false });
         var word = Place(n.AddChild("Word"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 220));
         word.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         var sparkle = Art("sparkle");
@@ -215,10 +220,14 @@ public static class Game2Board
         var pill = Place(hint.AddChild("Price"), new Vector2(0.5f, 0), new Vector2(0, -4), new Vector2(140, 54));
         pill.AddComponent(new Image { Sprite = Art("hint_price_pill"), Color = Tint(Art("hint_price_pill"), new Color(1f, 0.494f, 0.373f, 1f)), Type = ImageType.Sliced, RaycastTarget = false });
         game.hintCoinText = pill.AddComponent(new Label { FontSize = 40, Color = Color.White, BestFit = true });
-        var badge = Place(hint.AddChild("Free"), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(60, 60));
-        badge.AddComponent(new Image { Color = new Color(1f, 0.494f, 0.373f, 1f), RaycastTarget = false });
+        // The free-hint count on a round red badge sitting on the button's rim (45° up and right of its centre).
+        var badgeArt = ScreenKit.Set("popup").Get("red_dot");
+        var badge = Place(hint.AddChild("Free"), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(68, 68));
+        badge.AddComponent(new Image { Sprite = badgeArt, Color = badgeArt != null ? Color.White : new Color(0.9f, 0.25f, 0.2f, 1f), RaycastTarget = false, PreserveAspect = true });
         game.freeHintObj = badge;
-        game.freeHintCountText = Text(badge, "Count", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60), 40, Color.White);
+        game.freeHintCountText = Text(badge, "Count", new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(56, 56), 40, Color.White);
+        game.freeHintCountText.OutlineColor = Color.FromHex("#8E2A1C");
+        game.freeHintCountText.OutlineWidth = 3f;
     }
 
     private static void BuildLetters(Node root, GlyphonController game, GameSceneData data)
@@ -239,11 +248,13 @@ public static class Game2Board
         for (int i = 0; i < LetterBtn.Count; i++)
         {
             var n = gridNode.AddChild("Letter" + BoardHooks.Decimal(i));
-            n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            var key = n.AddComponent(new Image { Color = Tint(Art("letter_btn"), Cream), Sprite = Art("letter_btn"), Type = ImageType.Sliced });
+            n.AddComponent(new ContrastTint { image = key, contrastColor = HighContrastPalette.EmptyTile, plain = true });
             var letterNode = n.AddChild("Glyph");
             letterNode.Stretch(10, 10, 10, 10);
             var group = letterNode.AddComponent(new CanvasGroup());
             var image = letterNode.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
+            letterNode.AddComponent(new ContrastTint { image = image, contrastColor = HighContrastPalette.TypedLetter });
             var label = letterNode.AddComponent(new Label { Color = Bark, FontSize = 80, BestFit = true });
             var burstNode = n.AddChild("Burst");
             var burst = burstNode.AddComponent(new ParticleBurst { Count = 12, Sprite = Art("sparkle") });
@@ -255,6 +266,18 @@ public static class Game2Board
             data.letterBtnList.Add(btn);
         }
         panel.AddComponent(new LetterPanelAdjust { grid = grid });
+    }
+
+    /// <summary>The picture crossword's cell: typed letters wear the letter button's tile and ink.</summary>
+    public static ValueParent MakeTypingCell(Node parent)
+    {
+        var cell = (Vthemes)MakeCell(parent);
+        if (Art("letter_btn") is { } tile)
+        {
+            cell.typedSprite = tile;
+            cell.typedInk = Bark;
+        }
+        return cell;
     }
 
     /// <summary>The cell template: a themed tile with its letter group, frame, star and burst.</summary>
@@ -295,8 +318,13 @@ public static class Game2Board
         var n = parent.AddChild("FlyingLetter");
         n.Size = new Vector2(themeHint.ArtSize, themeHint.ArtSize);
         n.SetActive(false);
-        var image = n.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
-        var label = n.AddComponent(new Label { Color = Bark, FontSize = 96, BestFit = true });
+        // The letter flies on its tile, as it sits on the button it came from.
+        var tileSprite = Art("letter_btn");
+        n.AddComponent(new Image { Sprite = tileSprite, Type = ImageType.Sliced, Color = tileSprite != null ? Color.White : Color.FromHex("#FFF3DC"), RaycastTarget = false });
+        var glyph = n.AddChild("Glyph");
+        glyph.Stretch(14, 14, 14, 14);
+        var image = glyph.AddComponent(new Image { Color = Bark, RaycastTarget = false, PreserveAspect = true });
+        var label = glyph.AddComponent(new Label { Color = Bark, FontSize = 96, BestFit = true });
         n.AddComponent(new themeHint { image = image, text = label });
         n.AddComponent(new ArcMove());
         n.SetActive(true);

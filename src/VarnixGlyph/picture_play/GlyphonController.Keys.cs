@@ -4,8 +4,11 @@ using VarnixGlyph.Kit;
 
 namespace VarnixGlyph.PicturePlay;
 
-public partial class GlyphonController
+public partial class GlyphonController : IOwnsNavigationKeys
 {
+    /// <summary>While no popup is open the board reads Tab and the arrows itself (they move between its words).</summary>
+    public bool OwnsNavigationKeys => !GameServices.Popups.IsOpen && !levelClearFlag;
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Escape))
@@ -21,6 +24,18 @@ public partial class GlyphonController
         if (Input.GetKeyDown(Key.Tab)) MoveSelection(shift ? -1 : 1);
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down)) MoveSelection(1);
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) MoveSelection(-1);
+        if (Input.GetKeyDown(Key.Home)) SelectFirstUnfound();
+    }
+
+    /// <summary>Home: the first slot still to find, so that a player (or a run script) knows where the typing goes.</summary>
+    public void SelectFirstUnfound()
+    {
+        if (!CellInputOn || AnimCount > 0) return;
+        var data = Data;
+        int k = Array.FindIndex(data.levelWords, w => !data.foundLevelWords.Contains(w));
+        if (k < 0 || k == data.SelectedIndex) return;
+        BoardHooks.PlaySound(1);
+        data.SelectedIndex = k;
     }
 
     /// <summary>The back key: the top popup goes back, else the pause popup opens while the level is unsolved.</summary>
@@ -44,17 +59,19 @@ public partial class GlyphonController
     /// </summary>
     public void OnTyped(string text)
     {
-        var culture = LevelCulture();
         foreach (var ch in text)
         {
-            if (char.IsControl(ch) || char.IsWhiteSpace(ch)) continue;
-            var letter = char.ToUpper(ch, culture).ToString();
+            if (TypedLetter(ch) is not { } letter) continue;
             if (StepOver(letter)) continue;
             var button = Data.letterBtnList.FirstOrDefault(b => b.value == letter && b.letterBtn != null && b.letterBtn.IsInteractable());
             button?.letterBtn!.Click();
             NoteTyped();
         }
     }
+
+    /// <summary>A typed character as the board writes its letters (the level language's upper case); null for none.</summary>
+    public static string? TypedLetter(char ch) =>
+        char.IsControl(ch) || char.IsWhiteSpace(ch) ? null : char.ToUpper(ch, LevelCulture()).ToString();
 
     /// <summary>True when the typed letter is the one already standing at the typing position (it moves on).</summary>
     private bool StepOver(string letter)

@@ -219,12 +219,27 @@ public partial class GlyphonController
         var data = Data;
         var slot = data.letterValueArrs[data.SelectedIndex];
         isHaveWordsShaking = true;
+        // The cells sit in a scaled grid: ten units of the cell's own size barely move on screen, so the shake
+        // travels a share of the cell's width, with the same steps and timing.
+        float distance = slot.Length > 0 ? Math.Max(10f, slot[0].Node.Size.X * WrongShakeShare) : 10f;
         for (int i = 0; i < slot.Length; i++)
         {
             bool last = i == slot.Length - 1;
-            TweenAction.shake(slot[i].Node, last ? () => isHaveWordsShaking = false : null);
+            (slot[i] as Vthemes)?.ShowWrong(true);
+            TweenAction.shake(slot[i].Node, last ? () => isHaveWordsShaking = false : null, distance);
         }
+        // The wrong look lasts until the last letter is taken back; the letters that stay look typed again.
+        Invoke(() =>
+        {
+            foreach (var cell in slot) (cell as Vthemes)?.ShowWrong(false);
+        }, WrongLookSeconds);
     }
+
+    /// <summary>How far a wrong word's cells swing, as a share of a cell's width.</summary>
+    public const float WrongShakeShare = 0.14f;
+
+    /// <summary>How long a wrong word's letters wear the wrong look: the wait before the take-back.</summary>
+    public const float WrongLookSeconds = 0.75f;
 
     /// <summary>Takes a typed letter back to its button.</summary>
     public IEnumerator ValueBtnBackAnmi(ValueParent cell, int index, bool isDelay)

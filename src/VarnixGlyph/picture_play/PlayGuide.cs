@@ -50,6 +50,9 @@ public sealed class PlayGuide : tanchuang
     /// <summary>The slot the guide walks through.</summary>
     public const int GuideSlot = 1;
 
+    /// <summary>The written instruction, between the grid and the letter buttons.</summary>
+    public Label? instruction;
+
     private GlyphonController? game;
     private GameSceneData? data;
     private bool lifted;
@@ -84,6 +87,7 @@ public sealed class PlayGuide : tanchuang
 
         if (ShareClass.zhepanl?.GetComponent<Image>() is { } shade) shade.Color = GuideShade;
         Lift();
+        PlaceInstruction();
         BuildRings();
         ShowRing(slot);
         fingerImageRect?.AddComponent(new FingerAnim());
@@ -91,17 +95,18 @@ public sealed class PlayGuide : tanchuang
     }
 
     /// <summary>
-    /// The buttons get the guide word's letters in order and random fillers, dimmed, not tappable and not chosen:
-    /// on level 1 in English K I T T E N and six more.
+    /// The buttons get the guide word's letters in order and random fillers from the level language's own letters,
+    /// dimmed, not tappable and not chosen: on level 1 in English K I T T E N and six more.
     /// </summary>
     private void DealGuideLetters()
     {
         var buttons = data!.letterBtnList;
+        var alphabet = GlyphonController.FillerAlphabet();
         for (int i = 0; i < buttons.Count; i++)
         {
             var letter = i < guideWord.Length
                 ? guideWord[i].ToString()
-                : GameSceneData.LetterKey_En[SharedRandom.Range(0, GameSceneData.LetterKey_En.Length)].ToString();
+                : alphabet[SharedRandom.Range(0, alphabet.Length)].ToString();
             var b = buttons[i];
             b.SetLetterBtnTextImage(letter, 0.5f);
             b.SetValue(letter);
@@ -121,6 +126,26 @@ public sealed class PlayGuide : tanchuang
         game.letterKeyPanelRect?.SetParent(bottomTrans);
         SetCellTaps(false);
         lifted = true;
+    }
+
+    /// <summary>
+    /// The instruction takes the taller free band: under the letter buttons, or between the grid and the buttons.
+    /// </summary>
+    private void PlaceInstruction()
+    {
+        if (instruction == null || middleTrans == null || bottomTrans == null) return;
+        float gridBottom = middleTrans.Position.Y - middleTrans.Pivot.Y * middleTrans.Size.Y;
+        float lettersTop = bottomTrans.Position.Y + (1f - bottomTrans.Pivot.Y) * bottomTrans.Size.Y;
+        float lettersBottom = bottomTrans.Position.Y - bottomTrans.Pivot.Y * bottomTrans.Size.Y;
+        float screenBottom = Node.Position.Y - Node.Pivot.Y * Node.Size.Y;
+        float below = lettersBottom - screenBottom - 16f, between = gridBottom - lettersTop - 8f;
+        var (top, height) = below >= between ? (lettersBottom - 6f, below) : (gridBottom - 4f, between);
+        var n = instruction.Node;
+        n.SetAnchor(0.5f, 0.5f);
+        n.Pivot = new Vector2(0.5f, 0.5f);
+        n.SizeDelta = new Vector2(Math.Min(940f, Node.Size.X - 80f), Math.Max(72f, height));
+        n.Position = new Vector2(Node.Position.X, top - height * 0.5f);
+        n.SetActive(true);
     }
 
     private static void Follow(Node? holder, Node? place)
@@ -223,6 +248,26 @@ public sealed class PlayGuide : tanchuang
         return button.Position + new Vector2(size.X * 0.12f, -size.Y * 0.38f);
     }
 
+    /// <summary>
+    /// The keyboard follows the finger: typing the pointed letter taps its button as the finger would; other letters
+    /// are ignored, so a keyboard player cannot get stuck on the first word.
+    /// </summary>
+    protected override void Update()
+    {
+        var typed = Input.inputString;
+        if (typed.Length > 0) OnTyped(typed);
+    }
+
+    public void OnTyped(string text)
+    {
+        foreach (var ch in text)
+        {
+            if (data == null || closing || lettrtIndex < 0 || lettrtIndex >= data.letterBtnList.Count) return;
+            if (GlyphonController.TypedLetter(ch) is { } letter && letter == data.letterBtnList[lettrtIndex].value)
+                OnFingerClick();
+        }
+    }
+
     /// <summary>A tap on the finger taps the button it points at, as the player would, and moves on.</summary>
     public void OnFingerClick()
     {
@@ -322,6 +367,16 @@ public sealed class PlayGuide : tanchuang
         ScreenKit.Clickable(image, guide.OnFingerClick);
         guide.fingerCanvas = finger;
         guide.fingerImageRect = image;
+
+        var line = ScreenKit.TableText(root, "instruction", "Game", "GuideTypeLetter", "Tap the letter the finger points to, or type it.",
+            38f, new Vector2(940, 100), Color.White);
+        line.MinFontSize = 30f;
+        line.LineSpacing = 0.92f;
+        line.ShadowColor = Color.FromHex("#00000099");
+        line.ShadowOffset = new Vector2(0, -3);
+        line.RaycastTarget = false;
+        line.Node.SetActive(false);
+        guide.instruction = line;
 
         root.AddComponent(guide);
         return root;

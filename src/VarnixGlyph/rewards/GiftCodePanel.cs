@@ -171,8 +171,9 @@ public sealed class GiftCodePanel : tanchuang
         var (ribbon, _) = PopupParts.Ribbon(root, 300, "Rewards", "GiftCodeTitle", "Gift Code");
         var panel = new GiftCodePanel();
 
+        // The field takes clicks (and so the keyboard's focus ring) on its whole well.
         var well = ScreenKit.Picture(card.Node, "CodeInput", PopupParts.Art.Get("popup_inner"), PopupParts.Middle, new Vector2(0, 100),
-            new Vector2(760, 150), sliced: true);
+            new Vector2(760, 150), sliced: true, raycast: true);
         var typed = ScreenKit.Text(well.Node, "Text", "", 60, new Vector2(700, 110), ScreenKit.Ink);
         typed.BestFit = true;
         typed.Wrap = false;

@@ -180,7 +180,11 @@ public sealed class ChangeTheme : tanchuang
     }
 }
 
-/// <summary>The red dot on the theme button: shown until the theme button has been pressed once.</summary>
+/// <summary>
+/// The red dot on the theme button: shown while the theme dialog has a look to discover (more than one variant ships)
+/// and until the theme button has been pressed once. With a single look the dot would promise something new that is
+/// not there.
+/// </summary>
 public sealed class ThemeChangeRedPoint : Component
 {
     public Image? redPointImage;
@@ -194,7 +198,7 @@ public sealed class ThemeChangeRedPoint : Component
     private void Check()
     {
         var target = redPointImage?.Node ?? Node;
-        if (!target.IsDestroyed) target.SetActive(!PrefStore.HasKey(SettingP.RedPointKey));
+        if (!target.IsDestroyed) target.SetActive(ChangeTheme.VariantCount > 1 && !PrefStore.HasKey(SettingP.RedPointKey));
     }
 
     protected override void OnDestroy() => ShareClass.redPointEvent -= Check;

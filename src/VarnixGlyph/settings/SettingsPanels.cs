@@ -159,7 +159,7 @@ public static class SettingsPanels
         var common = ScreenKit.Set("common");
         var popup = PopupParts.Art;
         var flags = ScreenKit.Set("flags");
-        int switches = themed ? 3 : 1;
+        int switches = themed ? 3 + AccessibilityRows.Count : 1;
         float wellH = switches * RowHeight + 24;
         float gridTop = TopPad + wellH + 40;
         float cardH = gridTop + 4 * ButtonStep + 40;
@@ -177,6 +177,7 @@ public static class SettingsPanels
         var (soundRow, switchSet) = Switches(well.Node, panel, themed, common, popup);
         if (newLook != null) switchSet.Apply(newLook);
         else oldLook!.soundobj = switchSet.Tick;
+        if (themed) AccessibilityRows.Build(well.Node, 12 + RowHeight * 3.5f, RowHeight, popup);
 
         float x0 = -205, x1 = 205, w = 380;
         float Row(int i) => gridTop + ButtonHeight / 2 + i * ButtonStep;
@@ -208,6 +209,10 @@ public static class SettingsPanels
         var close = Close(root, cardH, panel.guan);
         root.AddComponent(new WindowsAnim { title = ribbon, closeBtn = close, animObj = [soundRow] });
         root.AddComponent(panel);
+        // With a larger text size the grid's captions grow alike, so the buttons keep one look.
+        var captions = new LabelSizeGroup();
+        foreach (var name in new[] { "LanguageBtn", "ThemeBtn", "RateBtn", "HelpBtn", "ContactBtn", "GiftCodeBtn", "PrivacyBtn", "CreditsBtn" })
+            if (card.Node.Find(name + "/Text")?.GetComponent<Label>() is { } caption) caption.SizeGroup = captions;
         return root;
     }
 
@@ -325,6 +330,15 @@ public static class SettingsPanels
             ChildAlignment = TextAnchor.UpperCenter,
         });
         var scroll = scrollNode.AddComponent(new ScrollView { Viewport = viewport, Content = content, Horizontal = false, Vertical = true });
+        // The list shows four of its seventeen rows: a scroll bar in the margin says there is more.
+        var bar = ScreenKit.Picture(list.Node, "ScrollBar", common.Get("progress_track"), new Vector2(1f, 0.5f), new Vector2(-14, 0),
+            new Vector2(12, LanguageViewHeight - 20), sliced: true);
+        bar.Color = new Color(0.45f, 0.36f, 0.28f, 0.25f);
+        var thumb = ScreenKit.Picture(bar.Node, "Thumb", common.Get("progress_track"), new Vector2(0.5f, 1f), Vector2.Zero,
+            new Vector2(12, 120), sliced: true);
+        thumb.Node.Pivot = new Vector2(0.5f, 1f);
+        thumb.Color = Color.FromHex("#B07A4F");
+        bar.Node.AddComponent(new ScrollThumb { scroll = scroll, thumb = thumb.Node });
         dialog.Grid = content;
         dialog.gridLayoutGroup = grid;
         dialog.scrRect = scroll;

@@ -16,8 +16,11 @@ namespace VarnixGlyph.WordGrid;
 /// the swipe (pointer or keyboard), checks each word, reveals found words and keeps the half-solved level in the
 /// saved progress text. The looks (<see cref="GameControl"/>, <see cref="Game2Control"/>) add their set-up.
 /// </summary>
-public abstract partial class GameScene : Component
+public abstract partial class GameScene : Component, IOwnsNavigationKeys
 {
+    /// <summary>While no popup is open the board reads Enter (submit) and Space (shuffle) itself.</summary>
+    public bool OwnsNavigationKeys => !GameServices.Popups.IsOpen;
+
     /// <summary>The level from which the counted-letter booster's guide has been shown.</summary>
     public const string BoosterGuideLevelKey = "buykeyyd4_6";
 

@@ -25,6 +25,24 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void The_home_screen_shows_the_coin_balance_and_its_plus_opens_the_shop()
+    {
+        using var app = new AppFixture(before: () =>
+        {
+            VarnixGlyph.Economy.scjinbi.single = null;
+            PrefStore.SetInt(VarnixGlyph.Economy.scjinbi.TotalcoinKey, 1234);
+        });
+        app.Host.Frame();
+        var count = app.Host.Find("Canvas/Coins/Count")!.GetComponent<Label>()!;
+        Assert.Equal("1234", count.Text);
+        GameServices.Wallet.Grant(6);
+        Assert.True(app.RunUntil(() => count.Text == "1240", 3f), count.Text);
+        app.Host.Tap("Canvas/Coins/Plus");
+        app.Seconds(0.5f);
+        Assert.IsAssignableFrom<VarnixGlyph.Economy.shangcParent>(tanchuang.nowPopup);
+    }
+
+    [Fact]
     public void Stored_look_0_boots_into_the_older_home_screen()
     {
         // A returning player (a first start writes the picture-crossword look).

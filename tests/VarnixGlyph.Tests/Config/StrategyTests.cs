@@ -109,6 +109,38 @@ public class TestFullAdsHelperTests
         Assert.False(TestFullAdsHelper.AllowToShowAds(12, false));
         Assert.True(TestFullAdsHelper.AllowToShowAds(13, false));
     }
+
+    [Theory]
+    [InlineData(20)]   // quick levels: the two minutes hold them back
+    [InlineData(90)]   // slow levels: every third level
+    public void The_built_in_document_shows_at_most_one_interstitial_every_third_level_and_two_minutes(int secondsPerLevel)
+    {
+        var test = JsonMapper.FromJson<Server.Data.ConfigClass>(ConfigFixture.BuiltInText)!.Strategies.TestFullAds;
+        ConfigHooks.NetworkCountryCode = () => "";     // the desktop reports no network country
+        TestFullAdsHelper.Init(true, test);
+        Assert.True(TestFullAdsHelper.IsTestUser());
+        var start = GameClock.Now;
+        var shown = new List<(int Level, double Seconds)>();
+        try
+        {
+            for (int finished = 1; finished <= 40; finished++)
+            {
+                GameClock.SetNow(start.AddSeconds(finished * secondsPerLevel));
+                // the facade's own floor: nothing before five finished levels
+                if (finished < 5 || !TestFullAdsHelper.AllowToShowAds(finished, false)) continue;
+                TestFullAdsHelper.NotifyFullAdsShow(finished);
+                shown.Add((finished, finished * secondsPerLevel));
+            }
+        }
+        finally { GameClock.Reset(); }
+        Assert.True(shown.Count >= 3, $"only {shown.Count} interstitials in 40 levels");
+        Assert.Equal(5, shown[0].Level);
+        foreach (var (a, b) in shown.Zip(shown.Skip(1)))
+        {
+            Assert.True(b.Level - a.Level >= 3, $"levels {a.Level} and {b.Level}");
+            Assert.True(b.Seconds - a.Seconds >= 120, $"{b.Seconds - a.Seconds} s apart");
+        }
+    }
 }
 
 public class TestHintStrategyTests

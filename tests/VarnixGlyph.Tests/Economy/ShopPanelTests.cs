@@ -162,18 +162,21 @@ public sealed class ShopPanelTests
     }
 
     [Theory]
-    [InlineData(0, "Extra")]
-    [InlineData(14, "бонус")]
-    public void Badges_and_bonus_labels_speak_the_players_language(int language, string extra)
+    [InlineData(0, "Extra", "No Ads", "Best Value", "Most Popular")]
+    [InlineData(14, "бонус", "Без рекламы", "Выгоднее всего", "Популярное")]
+    public void Badges_and_bonus_labels_speak_the_players_language(int language, string extra, string noAds, string best, string most)
     {
         using var f = new ShopFixture();
         ShareClass.languageNow = language;
         f.NoOffer();
         var shop = f.Open<theme_shangc>();
-        Assert.All(shop.adobj, ad => Assert.Equal($"ADS-{language}-0", ad.Sprite!.Name));
-        Assert.Equal($"shop-most-{language}", shop.mostIm!.Sprite!.Name);
-        Assert.Equal($"shop-best-{language}", shop.bestobj!.Sprite!.Name);
-        Assert.Equal($"shop-best-{language}", shop.fivebest!.Sprite!.Name);
+        static string Words(Image badge) => badge.Node.Find("Text")!.GetComponent<Label>()!.Text;
+        Assert.All(shop.adobj, ad => Assert.Equal(noAds, Words(ad)));
+        Assert.Equal(most, Words(shop.mostIm!));
+        Assert.Equal(best, Words(shop.bestobj!));
+        Assert.Equal(best, Words(shop.fivebest!));
+        Assert.True(shop.noAdsLine!.ActiveSelf);
+        Assert.Equal(Language.LanguageService.Instance.GetStringByKey("special0", "?"), shop.noAdsLine.GetComponent<Label>()!.Text);
         var labels = shop.extrarr.Select(l => l.Text).Distinct().OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "10% ", "20% ", "30% ", "50% ", "100% ", "200% " }.Select(p => p + extra).OrderBy(t => t.Length).ThenBy(t => t, StringComparer.Ordinal), labels);
     }
@@ -245,9 +248,12 @@ public sealed class ShopPanelTests
             // Closed by a purchase: no "Free Coins" afterwards.
             Assert.False(tanchuang.ishaveNowPopup());
 
-            // The next opening has no no-ads badges, and the player now counts as a big buyer.
+            // The next opening has no no-ads badges, and the player now counts as a big buyer; the band under the
+            // title thanks instead of promising.
+            f.NoOffer();
             var again = f.Open<theme_shangc>();
             Assert.All(again.adobj, ad => Assert.False(ad.Node.ActiveSelf));
+            Assert.Equal("Thank you! You play without ads.", again.noAdsLine!.GetComponent<Label>()!.Text);
             Assert.Empty(again.tranArr);
             Assert.True(again.objForbig[1].ActiveSelf);
         }

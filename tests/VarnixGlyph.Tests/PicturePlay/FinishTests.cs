@@ -24,7 +24,7 @@ public sealed class FinishTests
         Assert.IsType<theme_finishpanl>(panel);
         Assert.Equal(1, LevelManager.GetLatestLevel());
         Assert.Equal(2, panel.suyadd);
-        Assert.Equal("Chapter 1/5", ((theme_finishpanl)panel).chapterProgressText!.Text);
+        Assert.Equal("Levels in this chapter: 1/5", ((theme_finishpanl)panel).chapterProgressText!.Text);
 
         panel.next();
         Assert.True(f.App.RunUntil(() => !tanchuang.ishaveNowPopup() && !f.Game.levelClearFlag, 5f));
@@ -98,7 +98,7 @@ public sealed class FinishTests
         Assert.Equal(100 + reward, PrefStore.GetInt(scjinbi.TotalcoinKey));
         ReadChapter.PackProgress(34, out int position, out int size);
         Assert.Equal(size, position);
-        Assert.Equal($"Chapter {size}/{size}", panel.chapterProgressText!.Text);
+        Assert.Equal($"Levels in this chapter: {size}/{size}", panel.chapterProgressText!.Text);
     }
 
     [Fact]
@@ -158,6 +158,31 @@ public sealed class FinishTests
         Assert.Equal(50 + chelue.freecoin, PrefStore.GetInt(scjinbi.TotalcoinKey));
         Assert.True(f.App.RunUntil(() => !tanchuang.ishaveNowPopup(), scjinbi.GetFlyCoinUsingTime(chelue.freecoin) + 1f));
         Assert.Equal(1, ShareClass.guan);
+    }
+
+    [Fact]
+    public void At_a_chapter_end_the_video_offers_the_box_coins_from_the_start_and_the_bar_is_a_round_bar_of_the_share_done()
+    {
+        using var f = new FinishFixture(latest: 34);
+        f.LoadBoxFrames();
+        GameServices.Ads = new FakeAds { Ready = () => true };
+        f.SolveLevel();
+        Assert.True(f.App.RunUntil(() => f.Panel != null, 5f));
+        var panel = (theme_finishpanl)f.Panel!;
+        f.App.Host.Frame();
+        Assert.True(panel.chapterVideoButton!.Node.ActiveSelf);
+        // Before the box has opened, the offer already names what it pays.
+        Assert.False(panel.boxJumpAnimationCoinRoot!.Node.ActiveSelf);
+        Assert.Equal("+" + panel.GetBoxJumpRewardCoin(), panel.chapterVideoCoinText!.Text);
+
+        var fill = panel.chapterProgressImage!;
+        Assert.Equal(ImageType.Sliced, fill.Type);
+        foreach (var (share, width) in new[] { (0f, -1f), (0.01f, fill.Node.SizeDelta.Y), (0.5f, panel.chapterBarWidth / 2), (1f, panel.chapterBarWidth) })
+        {
+            panel.SetChapterFill(share);
+            Assert.Equal(share > 0, fill.Enabled);
+            if (share > 0) Assert.Equal(width, fill.Node.SizeDelta.X, 3);
+        }
     }
 
     [Fact]

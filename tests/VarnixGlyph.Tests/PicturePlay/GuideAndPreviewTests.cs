@@ -165,6 +165,53 @@ public class GuideAndPreviewTests : IDisposable
     }
 
     [Fact]
+    public void Typed_letters_follow_the_finger_and_other_letters_are_ignored()
+    {
+        Board();
+        f.Open();
+        var guide = Guide!;
+        var kitten = f.Slot(1);
+        var missing = Enumerable.Range(0, 6).Where(i => kitten[i].Vtype == 0).ToList();
+        Assert.True(guide.instruction!.Node.ActiveInHierarchy);
+
+        // A letter other than the pointed one types nothing, whether or not a button shows it.
+        var wrong = Pointed == "K" ? "n" : "k";
+        f.Host.Type(wrong + "q");
+        f.Host.Frame();
+        Assert.Equal(missing.Count, Enumerable.Range(0, 6).Count(i => kitten[i].Vtype == 0));
+
+        // The pointed letters, typed in lower case, go in as the finger's taps would.
+        foreach (int position in missing)
+        {
+            Assert.Equal("KITTEN"[position].ToString(), Pointed);
+            f.Host.Type(Pointed.ToLowerInvariant());
+            f.Host.Frame();
+            Assert.Equal(3, kitten[position].Vtype);
+        }
+        Assert.Equal(1, PrefStore.GetInt(PlayGuide.GuideKey));
+        f.Host.Frame();
+        Assert.True(guide.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_guide_fillers_are_the_level_languages_own_letters()
+    {
+        tanchuang.ResetStatics();
+        PreLoading.ResetStatics();
+        // ПАЛЬТО across the bottom row, ЗАЛ down onto its Л; another level brings the pack to more than ten letters.
+        var guideLevel = Levels.Bean(3, 6, (0, 2, 1, "ЗАЛ"), (2, 0, 0, "ПАЛЬТО"));
+        var other = Levels.Bean(1, 10, (0, 0, 0, "БВГДЕЖИКМН"));
+        fixture = new BoardFixture(Levels.Provider(guideLevel, other), guan: 0, store: new MemoryPrefBackend(), open: false);
+        PrefStore.SetInt(LevelManager.GetLatestLevelPrefKey(0), 0);
+        PlayGuide.Register((ResourceStore)f.Host.World.Resources);
+        BoardHooks.StartGuide = PlayGuide.Open;
+        f.Open();
+        Assert.Equal("ПАЛЬТО", Guide!.guideWord);
+        var alphabet = "ЗАЛПЬТОБВГДЕЖИКМН";
+        Assert.All(Enumerable.Range(6, 6).Select(f.Button), b => Assert.Contains(b.value, alphabet));
+    }
+
+    [Fact]
     public void A_guide_hidden_from_outside_gives_the_panels_back_before_it_goes()
     {
         Board();

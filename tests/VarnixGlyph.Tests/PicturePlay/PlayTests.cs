@@ -1,3 +1,5 @@
+using Varnix.Engine;
+using VarnixGlyph.Grid;
 using VarnixGlyph.Platform;
 using VarnixGlyph.PicturePlay;
 
@@ -49,7 +51,15 @@ public class PlayTests : IDisposable
     public void A_full_wrong_slot_shakes_and_its_last_typed_letter_flies_back()
     {
         f.Select(0);
+        // The picture crossword's typed look: the button tile and a dark letter.
+        var typedTile = new Sprite(new Texture2D(30, 30, null, "typed"));
+        var filledTile = new Sprite(new Texture2D(30, 30, null, "filled"));
+        foreach (var cell in f.Slot(0).OfType<Vthemes>()) (cell.typedSprite, cell.LetterBGSp[1]) = (typedTile, filledTile);
+        var first = (Vthemes)f.Cell(0, 0);
         f.TapLetter('T');
+        Assert.True(f.Host.RunUntil(() => first.Vtype == 2));
+        Assert.Same(typedTile, first.LetterBG!.Sprite);
+        Assert.False(first.ShowsWrong);
         var c = f.Available('C');
         f.Host.Tap(c.Node);
         Assert.True(f.Host.RunUntil(() => f.Cell(0, 2).Vtype == 2));
@@ -59,11 +69,19 @@ public class PlayTests : IDisposable
         Assert.False(f.Game.CellInputOn);
 
         var home = f.Cell(0, 0).Node.LocalPosition.X;
-        f.Host.Advance(0.05f);
-        Assert.NotEqual(home, f.Cell(0, 0).Node.LocalPosition.X);   // shaking
+        Assert.True(first.ShowsWrong);                                // the wrong look while it shakes
+        // The swing is a visible share of a cell, not ten units of a scaled grid.
+        float swing = 0;
+        while (f.Time < full + 0.45)
+        {
+            f.Host.Frame();
+            swing = Math.Max(swing, Math.Abs(f.Cell(0, 0).Node.LocalPosition.X - home));
+        }
+        Assert.InRange(swing, f.Cell(0, 0).Node.Size.X * GlyphonController.WrongShakeShare * 0.9f, f.Cell(0, 0).Node.Size.X * 0.2f);
 
         f.Host.RunUntil(() => f.Time >= full + 0.7);
         Assert.Equal(2, f.Cell(0, 2).Vtype);                          // still waiting for the shake
+        Assert.True(first.ShowsWrong);
         f.Host.RunUntil(() => f.Time >= full + 0.77);
         Assert.Equal(0, f.Cell(0, 2).Vtype);                          // "C" on its way home
         Assert.Equal(1, f.FlyingLetters);
@@ -74,6 +92,8 @@ public class PlayTests : IDisposable
         Assert.Equal(1f, c.Alpha);
         Assert.True(f.Game.KeyInputOn && f.Game.CellInputOn);
         Assert.Equal("TA.", f.Letters(0));                            // the first typed letter stays
+        Assert.False(first.ShowsWrong);                               // ... and looks typed again
+        Assert.Same(typedTile, first.LetterBG!.Sprite);
         Assert.Equal("250", f.States(0));
         Assert.Equal(home, f.Cell(0, 0).Node.LocalPosition.X);        // back in place
         Assert.False(f.Game.isHaveWordsShaking);

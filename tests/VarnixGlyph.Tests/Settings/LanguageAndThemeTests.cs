@@ -48,6 +48,25 @@ public class LanguageAndThemeTests
     }
 
     [Fact]
+    public void The_language_list_wears_a_scroll_bar_whose_thumb_follows_the_view()
+    {
+        using var f = new SettingsFixture();
+        var dialog = OpenLanguages(f);
+        var bar = dialog.Node.FindDeep("ScrollBar")!.GetComponent<ScrollThumb>()!;
+        var thumb = bar.thumb!;
+        float track = bar.Node.Size.Y;
+        Assert.True(thumb.ActiveInHierarchy);
+        Assert.InRange(thumb.Size.Y, bar.minThumb, track * 0.5f);     // four rows of seventeen in view
+
+        foreach (var (position, expected) in new[] { (1f, 0f), (0f, -(track - thumb.Size.Y)), (0.5f, -(track - thumb.Size.Y) / 2) })
+        {
+            dialog.scrRect!.VerticalNormalizedPosition = position;
+            bar.Place();
+            Assert.Equal(expected, thumb.AnchoredPosition.Y, 1);
+        }
+    }
+
+    [Fact]
     public void Confirming_the_language_in_use_writes_nothing_and_keeps_the_level_pack()
     {
         using var f = new SettingsFixture();

@@ -20,9 +20,9 @@ public class RateAndMailTests
     [Fact]
     public void The_prompt_comes_at_the_configured_levels_once_per_level_and_language_and_pays_for_the_paid_variant()
     {
-        using var f = new SettingsFixture();
+        // The balance is stored before the home screen's coin counter reads it.
+        using var f = new SettingsFixture(before: () => PrefStore.SetInt("Totalcoin", 50));
         SettingsFixture.UseReview("5,20", "1,2");
-        PrefStore.SetInt("Totalcoin", 50);
 
         ShareClass.guan = 3;
         Assert.False(rate.isRate());

@@ -71,9 +71,31 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void With_a_single_look_the_theme_button_wears_no_red_dot()
+    {
+        using var f = new SettingsFixture();
+        int variants = ChangeTheme.VariantCount;
+        ChangeTheme.VariantCount = 1;
+        try
+        {
+            OpenSettings(f);
+            Assert.False(f.Host.Find(Panel + "ThemeBtn/RedPoint")!.ActiveSelf);
+        }
+        finally { ChangeTheme.VariantCount = variants; }
+    }
+
+    [Fact]
     public void The_theme_red_dot_goes_for_good_after_one_press()
     {
         using var f = new SettingsFixture();
+        int variants = ChangeTheme.VariantCount;
+        ChangeTheme.VariantCount = 2;
+        try { RedDotGoesAfterOnePress(f); }
+        finally { ChangeTheme.VariantCount = variants; }
+    }
+
+    private static void RedDotGoesAfterOnePress(SettingsFixture f)
+    {
         OpenSettings(f);
         var dot = f.Host.Find(Panel + "ThemeBtn/RedPoint")!;
         Assert.True(dot.ActiveSelf);

@@ -95,7 +95,7 @@ public static class ThaiWords
         return result;
     }
 
-    private static HashSet<string> DictionaryWords()
+    internal static HashSet<string> DictionaryWords()
     {
         const string dir = "/usr/share/libthai";
         if (!File.Exists(Path.Combine(dir, "thbrk.tri"))) throw new FileNotFoundException("run tools/content-sources-levels.sh first (libthai-data)", dir);

@@ -46,7 +46,9 @@ public sealed class ArcMove : Component
 
     protected override void Update()
     {
-        time = Math.Min(1f, time + 2 * speed * Varnix.Engine.Time.deltaTime);
+        // Calm motion: the flight takes a third of its time.
+        float pace = VarnixGlyph.Kit.Accessibility.ReducedMotion ? 3f : 1f;
+        time = Math.Min(1f, time + 2 * speed * pace * Varnix.Engine.Time.deltaTime);
         var b = Bezier(start, p, end, time);
         Node.Position = new Vector2(b.X, b.Y);
         if (time >= 1f) Node.Destroy(Node);

@@ -34,6 +34,7 @@ public static class FinishPanelTemplates
         var card = PopupParts.Card(root, new Vector2(980, 1260), new Vector2(0, -50));
         panel.panel = card.Node;
         Common(panel, root, card.Node, common, art, rewardY: 250);
+        BalanceReward(panel);
 
         // The chapter bar, the stamp over its end, and the box that replaces the tree at a chapter end.
         var chapter = card.Node.AddChild("Chapter").Place(Middle, new Vector2(0, -170), new Vector2(800, 150));
@@ -42,14 +43,17 @@ public static class FinishPanelTemplates
             position: new Vector2(0, 40));
         panel.chapterProgressText.Node.AddComponent(new ThaiLineGuard());
         ScreenKit.Picture(chapter, "Track", common.Get("progress_track"), Middle, new Vector2(0, -30), new Vector2(760, 56), sliced: true);
-        var fill = ScreenKit.Picture(chapter, "Fill", common.Get("progress_fill"), Middle, new Vector2(0, -30), new Vector2(760, 56));
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
+        // The fill grows from the track's left end as a sliced bar, so it keeps its round ends.
+        var fill = ScreenKit.Picture(chapter, "Fill", common.Get("progress_fill"), new Vector2(0f, 0.5f), new Vector2(20, -30), new Vector2(0, 56), sliced: true);
+        fill.Node.Pivot = new Vector2(0f, 0.5f);
+        fill.Node.AnchoredPosition = new Vector2(20, -30);
         fill.FillAmount = 0;
+        fill.Enabled = false;
         panel.chapterProgressImage = fill;
+        panel.chapterBarWidth = 760;
         panel.chapterProgressImageSprite = new[] { common.Get("progress_fill"), common.Get("progress_fill_active") };
 
-        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(310, -20), new Vector2(320, 176));
+        var stamp = ScreenKit.Picture(card.Node, "zhang", null, Middle, new Vector2(310, 12), new Vector2(320, 176));
         stamp.Node.Rotation = 7f;
         stamp.Node.SetActive(false);
         panel.zhang = stamp;
@@ -80,12 +84,17 @@ public static class FinishPanelTemplates
         var (chapterVideo, chapterCoin, chapterCoinImage) = VideoButton(card.Node, "ChapterVideoBtn", common, art);
         panel.chapterVideoButton = chapterVideo;
         panel.chapterVideoCoinImage = chapterCoinImage;
+        panel.chapterVideoCoinText = chapterCoin;
         chapterVideo.OnClick += () =>
         {
             chapterCoin.Text = "+" + panel.GetBoxJumpRewardCoin().ToString(System.Globalization.CultureInfo.InvariantCulture);
             panel.OnChapterVideoButtonClick(panel.chapterVideoCoinImage);
         };
         panel.hideWhenShowBoxJump = new[] { panel.TreeGroup! };
+
+        // Card and ribbon sit a little above the middle, so the ribbon covers the board's picture frame behind the
+        // shade instead of the frame's top showing over the ribbon.
+        foreach (var part in root.Children.ToArray()) part.AnchoredPosition += new Vector2(0, 80);
 
         Finish(root, panel);
         return root;
@@ -146,6 +155,14 @@ public static class FinishPanelTemplates
         if (bar.suImage != null) bar.suImage.Node.Pivot = new Vector2(0.5f, 0f);
         if (bar.suImage != null) bar.suImage.Node.AnchoredPosition = new Vector2(0, -340);
 
+        var caption = ScreenKit.TableText(treeArea, "growCaption", "Game", "TreeGrew", "Your tree grew!", 50,
+            new Vector2(460, 130), Leaf, position: new Vector2(-150, 170));
+        caption.MinFontSize = 40f;
+        caption.OutlineColor = Color.White;
+        caption.OutlineWidth = 5f;
+        caption.Node.SetActive(false);
+        panel.growCaption = caption;
+
         var plus = treeArea.AddChild("Leaves").Place(Middle, new Vector2(240, 110), new Vector2(300, 110));
         var leafIcon = ScreenKit.Picture(plus, "suyeaddP", common.Get("leaf"), Middle, new Vector2(-80, 0), new Vector2(90, 90));
         panel.suyeaddP = leafIcon.Node;
@@ -166,6 +183,7 @@ public static class FinishPanelTemplates
         var (next, nextText) = PopupParts.WideButton(card, "NextBtn", "btn_green", PopupParts.GreenEdge, new Vector2(0, -500),
             new Vector2(460, 150), null, null, "Next", panel.next);
         panel.nextbtn = next.AddComponent(new CanvasGroup { Alpha = 0 });
+        if (next.GetComponent<Button>() is { } nextButton) nextButton.KeyboardDefault = true;
         panel.nextT = nextText;
 
         var ribbons = root.AddChild("ribbonParticleRoot").Place(Top, new Vector2(0, 60), new Vector2(980, 40));
@@ -179,10 +197,44 @@ public static class FinishPanelTemplates
         panel.ribbonParticleRoot = ribbons;
     }
 
+    /// <summary>
+    /// The themed level reward as one balanced group: a larger tree left of centre with its glow, the leaves won and
+    /// the counter they fly to stacked beside it, and the stage bar centred on the card under both.
+    /// </summary>
+    private static void BalanceReward(theme_finishpanl panel)
+    {
+        if (panel.levelCpanl?.Find("TreeArea") is not { } area) return;
+        const float treeX = -130f, sideX = 210f;
+        if (area.Find("Tree") is { } tree)
+        {
+            tree.AnchoredPosition = new Vector2(treeX, 20);
+            if (tree.Find("su") is { } su) su.SizeDelta = new Vector2(430, 430);
+            if (tree.Find("jindu") is { } bar)
+            {
+                // Under the whole group, centred on the card, its numbers centred under it.
+                bar.AnchoredPosition = new Vector2(-treeX, 40);
+                bar.SizeDelta = new Vector2(620, 70);
+                if (bar.Find("Track") is { } track) track.SizeDelta = new Vector2(620, 70);
+                if (bar.Find("sujdimg") is { } fill) fill.AnchoredPosition = new Vector2(30, 0);
+                if (bar.GetComponent<jindu>() is { } j)
+                {
+                    j.fillWidth = 560f;
+                    if (j.sujdText != null) j.sujdText.Node.SizeDelta = new Vector2(620, 62);
+                }
+            }
+        }
+        foreach (var name in new[] { "zhuan", "successlizi", "successlizi1" })
+            if (area.Find(name) is { } n) n.AnchoredPosition = new Vector2(treeX, 90);
+        if (area.Find("growCaption") is { } caption) caption.AnchoredPosition = new Vector2(treeX, 190);
+        if (area.Find("Leaves") is { } leaves) leaves.AnchoredPosition = new Vector2(sideX, 150);
+        if (area.Find("suye") is { } counter) counter.AnchoredPosition = new Vector2(sideX, 30);
+    }
+
     private static (Button Button, Label Coins, Node CoinImage) VideoButton(Node card, string name,
         Dictionary<string, Sprite> common, Dictionary<string, Sprite> art)
     {
         var img = ScreenKit.Picture(card, name, art.Get("btn_orange"), Middle, new Vector2(0, -340), new Vector2(460, 130), sliced: true, raycast: true);
+        PopupParts.KeepSliceShape(img);
         var button = img.Node.AddComponent(new Button());
         ScreenKit.Picture(img.Node, "Video", common.Get("icon_video"), Middle, new Vector2(-140, 4), new Vector2(90, 90));
         var coin = ScreenKit.Picture(img.Node, "Coin", common.Get("coin"), Middle, new Vector2(-30, 4), new Vector2(76, 76));

@@ -134,10 +134,15 @@ public class finishparent : tanchuang
             successlizi?.SetActive(true);
             if (Treeimage != null)
             {
+                // While the old tree fades, the grown one comes up through it and a caption says what happened,
+                // so the new stage reads as growth rather than as the counter starting again.
+                var grown = GrowingTree(Treeimage, suye.Growsprite());
+                ShowGrowCaption();
                 Treeimage.FadeTo(0f, 2f);
                 yield return Wait.Seconds(2f);
                 Treeimage.Sprite = suye.Growsprite() ?? Treeimage.Sprite;
                 Treeimage.FadeTo(1f, 0.3f);
+                if (grown != null) Node.Destroy(grown.Node);
                 var tree = Treeimage.Node;
                 yield return new Sequence().SetTarget(tree)
                     .Append(tree.ScaleYTo(1.1f, 0.3f))
@@ -149,6 +154,34 @@ public class finishparent : tanchuang
             jindu.single?.added();
         }
         if (pageFflag) Pagefinish();
+    }
+
+    /// <summary>The caption over the tree while it grows; set by the template.</summary>
+    public Label? growCaption;
+
+    private void ShowGrowCaption()
+    {
+        if (growCaption == null) return;
+        var n = growCaption.Node;
+        n.SetActive(true);
+        n.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        n.ScaleTo(Vector3.One, 0.35f, Ease.OutBack);
+    }
+
+    /// <summary>A copy of the tree with the grown picture, fading in over the old one's fade-out.</summary>
+    private static Image? GrowingTree(Image tree, Sprite? grown)
+    {
+        if (grown == null || tree.Node.Parent is not { } parent) return null;
+        var n = parent.AddChild("GrownTree");
+        n.SetAnchor(tree.Node.AnchorMin.X, tree.Node.AnchorMin.Y);
+        n.Pivot = tree.Node.Pivot;
+        n.SizeDelta = tree.Node.SizeDelta;
+        n.AnchoredPosition = tree.Node.AnchoredPosition;
+        // Behind the old picture, which fades away in front of it.
+        n.SiblingIndex = tree.Node.SiblingIndex;
+        var image = n.AddComponent(new Image { Sprite = grown, PreserveAspect = true, RaycastTarget = false, Alpha = 0f });
+        image.FadeTo(1f, 2f);
+        return image;
     }
 
     /// <summary>The Next button: the next level on the same screen, or home after the very last level.</summary>

@@ -39,6 +39,10 @@ public sealed class theme_finishpanl : finishparent
     public Node? videoCoinImage;
     public Button? chapterVideoButton;
     public Node? chapterVideoCoinImage;
+    public Label? chapterVideoCoinText;
+
+    /// <summary>The chapter bar's full width: its fill is a rounded bar as wide as the share of levels done.</summary>
+    public float chapterBarWidth;
 
     /// <summary>The chapter box's coins, drawn once per panel; -1 until drawn.</summary>
     public int boxJumpRewardCoin = -1;
@@ -62,6 +66,9 @@ public sealed class theme_finishpanl : finishparent
         bool video = GameServices.Ads.VideoReady;
         videoButton?.Node.SetActive(video && !pageFflag);
         chapterVideoButton?.Node.SetActive(video && pageFflag);
+        // The chapter video offers the box's coins again: the amount is drawn now, so the button never reads "+0".
+        if (video && pageFflag && chapterVideoCoinText != null)
+            chapterVideoCoinText.Text = "+" + GetBoxJumpRewardCoin().ToString(CultureInfo.InvariantCulture);
         if (videoButton != null) videoButton.Interactable = true;
         if (chapterVideoButton != null) chapterVideoButton.Interactable = true;
         StartRoutine(ChapterProgress());
@@ -77,7 +84,7 @@ public sealed class theme_finishpanl : finishparent
         float start = (p - 1f) / m, end = (float)p / m;
         if (suyenumText != null) suyenumText.Text = "+" + suyadd.ToString(CultureInfo.InvariantCulture);
         SetProgressText(p - 1, m);
-        if (chapterProgressImage != null) chapterProgressImage.FillAmount = start;
+        SetChapterFill(start);
         yield return Wait.Seconds(0.5f);
 
         if (chapterProgressImage != null)
@@ -88,9 +95,9 @@ public sealed class theme_finishpanl : finishparent
             {
                 yield return null;
                 elapsed += Time.deltaTime;
-                chapterProgressImage.FillAmount = start + (end - start) * Math.Min(1f, elapsed / 0.4f);
+                SetChapterFill(start + (end - start) * Math.Min(1f, elapsed / 0.4f));
             }
-            chapterProgressImage.FillAmount = end;
+            SetChapterFill(end);
         }
         SetProgressText(p, m);
         if (chapterProgressImage != null && chapterProgressImageSprite[0] != null) chapterProgressImage.Sprite = chapterProgressImageSprite[0];
@@ -103,10 +110,29 @@ public sealed class theme_finishpanl : finishparent
         StartRoutine(successator());
     }
 
+    /// <summary>"Levels in this chapter: p/m", so the numbers say what they count.</summary>
     private void SetProgressText(int p, int m)
     {
         if (chapterProgressText == null) return;
-        chapterProgressText.Text = BoardHooks.Text("Chapter") + string.Format(CultureInfo.InvariantCulture, " {0}/{1}", p, m);
+        var format = BoardHooks.Text("ChapterLevels");
+        if (!format.Contains("{0}", StringComparison.Ordinal) || !format.Contains("{1}", StringComparison.Ordinal))
+            format = BoardHooks.Text("Chapter") + " {0}/{1}";
+        chapterProgressText.Text = string.Format(CultureInfo.InvariantCulture, format, p, m);
+    }
+
+    /// <summary>
+    /// The chapter bar's fill: the share of the chapter done. A sliced bar of that width keeps both ends round (a
+    /// clipped fill cut its left end to a point); never narrower than it is tall, and hidden at nothing done.
+    /// </summary>
+    public void SetChapterFill(float share)
+    {
+        if (chapterProgressImage == null) return;
+        share = Math.Clamp(share, 0f, 1f);
+        chapterProgressImage.FillAmount = share;
+        if (chapterBarWidth <= 0) return;
+        var n = chapterProgressImage.Node;
+        n.SizeDelta = new Vector2(Math.Max(n.SizeDelta.Y, chapterBarWidth * share), n.SizeDelta.Y);
+        chapterProgressImage.Enabled = share > 0f;
     }
 
     /// <summary>The box of a finished chapter jumps open and pays its coins.</summary>
