@@ -168,12 +168,22 @@ public sealed class LanguageService
     /// A count text with the count put in: the form of the count's plural category in the current language
     /// ("Coins.few" for 3 in Russian), else "Key.other", else the plain "Key", else the default.
     /// </summary>
-    public string GetCountText(string key, long count, string defaultText = "")
+    public string GetCountText(string key, long count, string defaultText = "") =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, CountForm(key, count, defaultText), count);
+
+    /// <summary>
+    /// A count text with more than the count to put in ("KeyFrequencyYd1": {0} a letter, {1} how often it is still
+    /// needed): the form follows <paramref name="count"/>, the placeholders take <paramref name="args"/> in order.
+    /// </summary>
+    public string GetCountText(string key, long count, string defaultText, params object[] args) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, CountForm(key, count, defaultText), args);
+
+    private string CountForm(string key, long count, string defaultText)
     {
         var category = PluralRules.Category(_language.Name, count);
         if (!Strings.TryGetValue(key + "." + category, out var text) && !Strings.TryGetValue(key + "." + PluralRules.Other, out text))
             text = GetStringByKey(key, defaultText);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, text, count);
+        return text;
     }
 
     public string GetFromFile(string file, string key, string defaultText = "")

@@ -400,7 +400,9 @@ public sealed class buyKeyYd : WordGridGuide
                 lifted.Lift(firstKey.Node, Node);
                 firstKey.Node.LocalScale = new Vector3(1.15f, 1.15f, 1);
                 if (text != null)
-                    text.Text = string.Format(CultureInfo.InvariantCulture, BoardHooks.Text("KeyFrequencyYd1"), firstKey.tvalue, firstKey.NuminG);
+                    // The count's plural form of the text (ru "ещё 2 раза", "ещё 5 раз"), the plain text where a table has none.
+                    text.Text = Language.LanguageService.Instance.GetCountText("KeyFrequencyYd1", firstKey.NuminG,
+                        BoardHooks.Text("KeyFrequencyYd1"), firstKey.tvalue, firstKey.NuminG);
             }
             if (thisbtn != null) thisbtn.Interactable = true;
         }, 0.9f);

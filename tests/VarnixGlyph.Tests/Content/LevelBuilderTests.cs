@@ -71,6 +71,59 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void A_band_a_little_short_trades_levels_with_the_bands_before()
+    {
+        // Four bands of 5-letter levels: 4 words a level, then 6, 6, and 6 but one level of 3 (5.94 on average). The
+        // short level trades places with a 6-word level of band 3, which then falls short of band 2 and trades in turn;
+        // the first 50 levels are never moved. Where every level of the band before shares a word that would come
+        // within 50 levels of its other uses, nothing moves.
+        int serial = 0;
+        GeneratedLevel Level(int words, string? shared = null) => new()
+        {
+            Bean = new vexel.model.LevelBean { words = "ABCDE", PuzzleItems = Enumerable.Range(0, words)
+                .Select(k => new vexel.model.LevelPuzzleBean { puzzle = k == 0 && shared != null ? shared : $"W{serial++}" }).ToList() },
+            Bonus = new List<string>(), Special = "a", RarestRank = 0,
+        };
+        List<GeneratedLevel> Pack(params (int Count, int Words, string? Shared)[] runs)
+        {
+            var list = runs.SelectMany(r => Enumerable.Range(0, r.Count).Select(_ => Level(r.Words, r.Shared))).ToList();
+            for (int g = 0; g < list.Count; g++) list[g].Bean.order = g + 1;
+            return list;
+        }
+
+        var levels = Pack((50, 4, null), (100, 6, null), (1, 3, null), (49, 6, null));
+        Assert.False(PackGenerator.BandsNeverFall(levels));
+        Assert.True(PackGenerator.EvenOutBands(levels, Nl));
+        Assert.True(PackGenerator.BandsNeverFall(levels));
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Bean.order));
+        Assert.Equal(3, levels.Skip(50).Take(50).Min(l => l.Bean.PuzzleItems.Count));
+        Assert.All(levels.Take(50), l => Assert.Equal(4, l.Bean.PuzzleItems.Count));
+
+        var stuck = Pack((50, 4, null), (50, 6, "X"), (1, 3, null), (49, 6, null));
+        Assert.False(PackGenerator.EvenOutBands(stuck, Nl));
+        Assert.False(PackGenerator.BandsNeverFall(stuck));
+    }
+
+    [Fact]
+    public void A_run_that_fell_lowers_the_plan_to_the_pooled_line_it_reached()
+    {
+        // A run of a plan 4/3, 5/9, 6/8: the third band reached only 7.5 words after the second made 8. Pooled, the two
+        // share 7.75; every band is planned 0.05 below the pooled line of what the run reached, never above its plan.
+        GeneratedLevel Level(int letters, int words) => new()
+        {
+            Bean = new vexel.model.LevelBean { words = new string('A', letters), PuzzleItems = Enumerable.Range(0, words).Select(_ => new vexel.model.LevelPuzzleBean()).ToList() },
+            Bonus = new List<string>(), Special = "a", RarestRank = 0,
+        };
+        var run = Enumerable.Range(0, 50).Select(_ => Level(4, 3))
+            .Concat(Enumerable.Range(0, 50).Select(_ => Level(5, 8)))
+            .Concat(Enumerable.Range(0, 50).Select(i => Level(6, i % 2 == 0 ? 7 : 8))).ToList();
+        Assert.False(PackGenerator.BandsNeverFall(run));
+        var repaired = PackGenerator.Repaired(new List<(double, double)> { (4, 3), (5, 9), (6, 8) }, run);
+        Assert.Equal(new[] { 3.95, 4.95, 5.95 }, repaired.Select(p => Math.Round(p.Letters, 2)));
+        Assert.Equal(new[] { 2.95, 7.7, 7.7 }, repaired.Select(p => Math.Round(p.Words, 2)));
+    }
+
+    [Fact]
     public void Written_packs_load_through_the_game_and_info_zip_and_are_reproducible()
     {
         var dir = Directory.CreateTempSubdirectory("varnix-built-").FullName;

@@ -36,11 +36,13 @@ public class PluralRulesTests
     {
         using var t = new TextTables()
             .Write("LocalizationConfig.json", """{ "Russian": "Russian", "English": "English", "Default": "Russian" }""")
-            .Write("Localization/Russian/Common.json", """{ "Coins": "Монеты: {0}", "Coins.one": "{0} монета", "Coins.few": "{0} монеты", "Coins.many": "{0} монет", "Gift": "Подарок: {0}" }""")
+            .Write("Localization/Russian/Common.json", """{ "Coins": "Монеты: {0}", "Coins.one": "{0} монета", "Coins.few": "{0} монеты", "Coins.many": "{0} монет", "Gift": "Подарок: {0}", "Key.one": "{0}: ещё {1} раз", "Key.few": "{0}: ещё {1} раза", "Key.many": "{0}: ещё {1} раз" }""")
             .Write("Localization/English/Common.json", """{ "Coins": "{0} Coins", "Coins.one": "{0} Coin", "Coins.other": "{0} Coins" }""");
         var s = t.Service();
         Assert.Equal(["1 монета", "3 монеты", "5 монет", "21 монета", "Подарок: 7"],
             new[] { s.GetCountText("Coins", 1), s.GetCountText("Coins", 3), s.GetCountText("Coins", 5), s.GetCountText("Coins", 21), s.GetCountText("Gift", 7) });
+        // A text with a letter and a count: the form follows the count wherever its placeholder stands.
+        Assert.Equal(["А: ещё 2 раза", "А: ещё 5 раз"], new[] { s.GetCountText("Key", 2, "", "А", 2), s.GetCountText("Key", 5, "", "А", 5) });
         s.Language = new LanguageInfo("English");
         Assert.Equal(["1 Coin", "0 Coins", "{9} missing"], new[] { s.GetCountText("Coins", 1), s.GetCountText("Coins", 0), s.GetCountText("Nope", 9, "{{9}} missing") });
     }

@@ -115,11 +115,26 @@ public static class LevelsCommand
         }
         if (packs.Count > 0)
         {
+            // Packs of different languages may be built by several runs at once: each rewrites the shared archive and
+            // the content page from what is there when it holds the lock.
+            using var held = AssetsLock(o.AssetsDir);
             new PackFiles(o.AssetsDir, password, key).Write(packs);
             var howTo = Path.Combine(o.Root, "tools", "VarnixGlyph.Content", "Levels", "HowLevelsAreMade.md");
             ContentDoc.Update(o.DocsFile, sections, File.Exists(howTo) ? File.ReadAllText(howTo) : "");
         }
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>An exclusive lock on an assets folder's level files, held by one run at a time (a file in the temp folder).</summary>
+    public static IDisposable AssetsLock(string assetsDir)
+    {
+        var name = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Path.GetFullPath(assetsDir))))[..16];
+        var path = Path.Combine(Path.GetTempPath(), $"varnix-levels-{name}.lock");
+        for (var waited = Stopwatch.StartNew(); ; Thread.Sleep(200))
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (waited.Elapsed < TimeSpan.FromMinutes(5)) { }
+        }
     }
 
     public static Lexicon LexiconFor(PackLanguage language, WordSources sources, SourcePaths paths) => language.Script switch

@@ -20,12 +20,9 @@ public sealed record Stage(int Letters, int MinWords, int MaxWords);
 /// </summary>
 public sealed class PackGenerator
 {
-    /// <summary>A grid word of a pack built before the reviewed rules came back at the earliest this many levels after it was used.</summary>
+    /// <summary>A grid word comes back at the earliest this many levels after it was used; under the reviewed rules a
+    /// level also shares at most a third of its grid words with any of the levels of the variety window before it.</summary>
     public const int ReuseGap = 20;
-
-    /// <summary>A grid word comes back at the earliest this many levels after it was used, so that levels near each
-    /// other share no grid word.</summary>
-    public const int FreshGap = PackValidator.VarietyWindow;
 
     private readonly PackLanguage language;
     private readonly Lexicon lexicon;
@@ -117,7 +114,7 @@ public sealed class PackGenerator
         if (plan == null) { foreach (var s in StagesFor(g)) yield return s; yield break; }
         int maxLetters = g < 10 ? 4 : WordSources.MaxLetters, maxWords = g < 5 ? 3 : g < 10 ? 4 : MaxPlannedWords;
         int letters = Math.Clamp((int)Math.Ceiling((double)bandLetters / Math.Max(1, bandLeft)), WordSources.MinLetters, maxLetters);
-        int words = Math.Clamp((int)Math.Ceiling((double)bandWords / Math.Max(1, bandLeft)), 2, maxWords);
+        int words = Math.Clamp((int)Math.Ceiling((double)bandWords / Math.Max(1, bandLeft)) + (AimHigh && bandLeft > AimHighUntil ? 1 : 0), 2, maxWords);
         for (int l = letters; l >= Math.Max(WordSources.MinLetters, letters - 2); l--)
             for (int w = words; w >= Math.Max(2, words - 3); w--)
                 yield return new Stage(l, w, w);
@@ -153,15 +150,142 @@ public sealed class PackGenerator
         foreach (var headroom in PlanHeadrooms)
         {
             var plan = Plan(free, headroom);
-            progress?.Invoke($"{language.Code}: plan per {PackValidator.BandSize} levels (letters/words) " +
-                string.Join(" ", plan.Select(p => $"{p.Letters:0.00}/{p.Words:0.00}")));
-            levels = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = true }.Run(count, plan, progress);
-            if (BandsNeverFall(levels)) break;
+            for (int repair = 0; ; repair++)
+            {
+                progress?.Invoke($"{language.Code}: plan per {PackValidator.BandSize} levels (letters/words) " +
+                    string.Join(" ", plan.Select(p => $"{p.Letters:0.00}/{p.Words:0.00}")));
+                // A run after one that fell aims a word above a band's need until its last levels, so that levels
+                // that come out small late in a band find the band ahead rather than behind.
+                bool aimHigh = repair > 0 || headroom != PlanHeadrooms[0];
+                levels = new PackGenerator(language, lexicon, seed, pictures) { Reviewed = true, AimHigh = aimHigh }.Run(count, plan, progress);
+                if (BandsNeverFall(levels) || (EvenOutBands(levels, language, log: progress) && BandsNeverFall(levels))) return levels;
+                progress?.Invoke($"{language.Code}: bands reached " + string.Join(" ", Enumerable.Range(0, (levels.Count + 49) / 50)
+                    .Select(b => levels.Skip(b * 50).Take(50).ToList()).Select(band => $"{band.Average(l => l.Bean.words.Length):0.00}/{band.Average(l => l.Bean.PuzzleItems.Count):0.00}")));
+                if (repair == PlanRepairs) break;
+                plan = Repaired(plan, levels);
+            }
         }
         if (Environment.GetEnvironmentVariable("VARNIX_PLAN_DEBUG") == "1")
             progress?.Invoke("free run: " + string.Join(" ", Enumerable.Range(0, (free.Count + 49) / 50).Select(b => free.Skip(b * 50).Take(50).ToList())
                 .Select(band => $"{band.Average(l => l.Bean.words.Length):0.00}/{band.Average(l => l.Bean.PuzzleItems.Count):0.00}")));
         return levels;
+    }
+
+    /// <summary>
+    /// Mends a band that came out a little smaller than the band before by swapping levels between the two: a larger
+    /// level of the band before trades places with a smaller one of the falling band. A swap is made only where both
+    /// levels keep to the variety rules at their new places (no grid word again within <see cref="ReuseGap"/> levels,
+    /// no level within the variety window sharing more than a third of the grid words), both stay on the same side
+    /// of the daily range, the first <see cref="PicturePlanLevels"/> levels are not touched and no band next to the
+    /// two falls below its neighbour. Answers whether a swap was made; the level numbers follow the new order.
+    /// </summary>
+    public static bool EvenOutBands(List<GeneratedLevel> levels, PackLanguage language, int maxSwaps = 400, Action<string>? log = null)
+    {
+        const int band = PackValidator.BandSize;
+        int bands = (levels.Count + band - 1) / band;
+        var uses = new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal);
+        for (int g = 0; g < levels.Count; g++)
+            foreach (var p in levels[g].Bean.PuzzleItems)
+                (uses.TryGetValue(p.puzzle, out var set) ? set : uses[p.puzzle] = new SortedSet<int>()).Add(g);
+        double Sum(int b, Func<GeneratedLevel, double> size) => levels.Skip(b * band).Take(band).Sum(size);
+        int Len(int b) => Math.Min(band, levels.Count - b * band);
+        double L(GeneratedLevel l) => l.Bean.words.Length;
+        double W(GeneratedLevel l) => l.Bean.PuzzleItems.Count;
+        var sumL = Enumerable.Range(0, bands).Select(b => Sum(b, L)).ToArray();
+        var sumW = Enumerable.Range(0, bands).Select(b => Sum(b, W)).ToArray();
+        bool Ordered(int b) => b <= 0 || b >= bands ||
+            (sumL[b] / Len(b) >= sumL[b - 1] / Len(b - 1) - 1e-9 && sumW[b] / Len(b) >= sumW[b - 1] / Len(b - 1) - 1e-9);
+        bool Daily(int g) => language.HasDaily && g + 1 >= language.DailyFrom && g + 1 <= language.DailyTo;
+        var grids = levels.Select(l => l.Bean.PuzzleItems.Select(p => p.puzzle).ToHashSet(StringComparer.Ordinal)).ToList();
+        // Whether the level now at `from` may stand at `to` (the level at `other` taking its place) under the variety
+        // rules: none of its grid words again within the reuse gap, no level within the variety window sharing more
+        // than a third of its grid words.
+        bool FitsAt(int from, int to, int other)
+        {
+            foreach (var w in grids[from])
+                if (uses[w].GetViewBetween(to - ReuseGap, to + ReuseGap).Any(u => u != from && u != other)) return false;
+            for (int q = Math.Max(0, to - PackValidator.VarietyWindow); q <= Math.Min(levels.Count - 1, to + PackValidator.VarietyWindow); q++)
+            {
+                if (q == from || q == other || q == to) continue;
+                int shared = grids[from].Count(grids[q].Contains);
+                if (shared * 3 > Math.Min(grids[from].Count, grids[q].Count)) return false;
+            }
+            return true;
+        }
+        bool swapped = false;
+        for (int swaps = 0; swaps < maxSwaps; swaps++)
+        {
+            // The last band that falls first: the band after it is in order, and a shortfall passed back stays behind.
+            int b = Enumerable.Range(1, Math.Max(0, bands - 1)).LastOrDefault(k => !Ordered(k), -1);
+            if (b < 0 || (b - 1) * band < PicturePlanLevels) break;
+            bool lettersShort = sumL[b] / Len(b) < sumL[b - 1] / Len(b - 1) - 1e-9;
+            double Short(int k) => k <= 0 || k >= bands ? 0 :
+                Math.Max(0, sumW[k - 1] / Len(k - 1) - sumW[k] / Len(k)) + Math.Max(0, sumL[k - 1] / Len(k - 1) - sumL[k] / Len(k));
+            // The best swap leaves band b least short; a shortfall it pushes back to band b - 1 comes next (a plateau
+            // of equal bands passes it on until a band with room takes it), while band b + 1 must not fall further
+            // below band b.
+            (int I, int J, double Here, double Before)? best = null;
+            for (int i = (b - 1) * band; i < b * band; i++)
+                for (int j = b * band; j < b * band + Len(b); j++)
+                {
+                    var (a, c) = (levels[i], levels[j]);
+                    double dl = L(a) - L(c), dw = W(a) - W(c);
+                    if (lettersShort ? dl <= 0 || dw < 0 : dw <= 0 || dl < 0) continue;
+                    if (Daily(i) != Daily(j)) continue;
+                    double hereBefore = Short(b), nextBefore = Short(b + 1);
+                    sumL[b - 1] -= dl; sumL[b] += dl; sumW[b - 1] -= dw; sumW[b] += dw;
+                    bool after = Short(b + 1) <= nextBefore + 1e-12;
+                    double here = Short(b), before = Short(b - 1);
+                    sumL[b - 1] += dl; sumL[b] -= dl; sumW[b - 1] += dw; sumW[b] -= dw;
+                    if (!after || here >= hereBefore - 1e-12) continue;
+                    if (best is { } bst && (here > bst.Here + 1e-12 || (here > bst.Here - 1e-12 && before >= bst.Before))) continue;
+                    if (!FitsAt(i, j, j) || !FitsAt(j, i, i)) continue;
+                    best = (i, j, here, before);
+                }
+            if (best is not { } pick) { log?.Invoke($"{language.Code}: band {b + 1} still short after {swaps} swaps"); break; }
+            var (x, y) = (levels[pick.I], levels[pick.J]);
+            foreach (var p in x.Bean.PuzzleItems) { uses[p.puzzle].Remove(pick.I); uses[p.puzzle].Add(pick.J); }
+            foreach (var p in y.Bean.PuzzleItems) { uses[p.puzzle].Remove(pick.J); uses[p.puzzle].Add(pick.I); }
+            double ml = L(x) - L(y), mw = W(x) - W(y);
+            sumL[b - 1] -= ml; sumL[b] += ml; sumW[b - 1] -= mw; sumW[b] += mw;
+            (levels[pick.I], levels[pick.J]) = (y, x);
+            (grids[pick.I], grids[pick.J]) = (grids[pick.J], grids[pick.I]);
+            y.Bean.order = pick.I + 1;
+            x.Bean.order = pick.J + 1;
+            swapped = true;
+        }
+        return swapped;
+    }
+
+    /// <summary>The first levels, whose pictures and words follow rules of their own: never moved.</summary>
+    public const int PicturePlanLevels = 50;
+
+    /// <summary>Times a plan is lowered where its run fell before a lower headroom is tried.</summary>
+    public const int PlanRepairs = 5;
+
+    /// <summary>How far below a short band's mean a repaired plan puts the bands before it (a band ends up to a level's
+    /// size above its sums).</summary>
+    public const double RepairMargin = 0.05;
+
+    /// <summary>
+    /// A plan lowered where a run of it fell: the band means the run reached, made non-decreasing by pooling (a band
+    /// that fell short shares its shortfall with the bands before it) and a little lower still (a band ends up to a
+    /// level's size above its sums), cap the plan.
+    /// </summary>
+    public static List<(double Letters, double Words)> Repaired(IReadOnlyList<(double Letters, double Words)> plan, IReadOnlyList<GeneratedLevel> levels)
+    {
+        var bands = new List<List<GeneratedLevel>>();
+        for (int start = 0; start < levels.Count; start += PackValidator.BandSize)
+            bands.Add(levels.Skip(start).Take(PackValidator.BandSize).ToList());
+        var weights = bands.Select(b => (double)b.Count).ToList();
+        var letters = bands.Select(b => b.Average(l => (double)l.Bean.words.Length)).ToList();
+        var words = bands.Select(b => b.Average(l => (double)l.Bean.PuzzleItems.Count)).ToList();
+        var pooledLetters = NonDecreasing(letters, weights);
+        var pooledWords = NonDecreasing(words, weights);
+        double Cap(double planned, double reached, double pooled) => Math.Min(planned, pooled - RepairMargin);
+        return plan.Select((p, k) => k < bands.Count
+            ? (Cap(p.Letters, letters[k], pooledLetters[k]), Cap(p.Words, words[k], pooledWords[k]))
+            : p).ToList();
     }
 
     /// <summary>Shares of the free run's mean words that plans ask for, tried in turn.</summary>
@@ -221,6 +345,11 @@ public sealed class PackGenerator
     private List<(double Letters, double Words)>? plan;
     // Letters and words the current band still needs, and the levels left in it.
     private int bandLetters, bandWords, bandLeft;
+    // Levels so far that a plan let go without a drawn grid word.
+    private int sparedPictures;
+
+    /// <summary>The share of levels a plan may make without a drawn grid word (the validator wants 95 % with one).</summary>
+    public const double SparedPictureShare = 0.04;
 
     /// <summary>The largest level a plan asks for.</summary>
     public const int MaxPlannedWords = 14;
@@ -281,10 +410,28 @@ public sealed class PackGenerator
     /// <summary>Builds under the reviewed rules (see <see cref="PackValidator.ReviewedRules"/>).</summary>
     public bool Reviewed { get; init; }
 
+    /// <summary>Under a plan, levels ask for a word more than their band still needs, but for the band's last
+    /// <see cref="AimHighUntil"/> levels.</summary>
+    public bool AimHigh { get; init; }
+
+    public const int AimHighUntil = 10;
+
     // A level is first sought among letter sets that spell enough picture words; only when no stage offers one
     // does the level go without (the validator then names it).
     private GeneratedLevel? MakeLevel(int g, int n)
     {
+        // Under a plan, a level of the size its band needs may go without a drawn grid word rather than shrink to a set
+        // that spells a picture word, as long as such levels stay under SparedPictureShare of the levels so far: late
+        // in a pack the picture words left are few, and levels that shrank for them would pull the band below the
+        // one before.
+        if (pictures.Count > 0 && plan != null && g >= PicturePlanLevels && sparedPictures + 1 <= (g + 1) * SparedPictureShare)
+        {
+            var full = StagesAt(g).First();
+            if (MakeLevel(g, n, 1, GridPool(g, n), full) is { } pictured) return pictured;
+            if (MakeLevel(g, n, 1, lexicon.Words.Count, full) is { } deeper) return deeper;
+            // It still shows a picture, of a bonus word.
+            if (MakeLevel(g, n, 0, GridPool(g, n), full, bonusPicture: true) is { } plain) { sparedPictures++; return plain; }
+        }
         if (pictures.Count > 0)
             for (int want = PicturesWanted(g, Reviewed); want >= 1; want--)
             {
@@ -299,15 +446,17 @@ public sealed class PackGenerator
                     foreach (var pool in new[] { GridPool(g, n), Math.Min(lexicon.Words.Count, Math.Max(GridPool(g, n), EarlyPicturePool)), lexicon.Words.Count }.Select(p => Cap(g, p)))
                         if (MakePairLevel(g, pool) is { } paired) return paired;
             }
+        // No set spells a picture word among its usable grid words: one whose bonus words can be drawn, else any.
+        if (pictures.Count > 0 && MakeLevel(g, n, 0, GridPool(g, n), bonusPicture: true) is { } bonusDrawn) return bonusDrawn;
         return MakeLevel(g, n, 0, GridPool(g, n));
     }
 
     /// <summary>How deep into the word list the first levels may go for a drawable level.</summary>
     public const int EarlyPicturePool = 5000;
 
-    private GeneratedLevel? MakeLevel(int g, int n, int wantPictures, int pool)
+    private GeneratedLevel? MakeLevel(int g, int n, int wantPictures, int pool, Stage? only = null, bool bonusPicture = false)
     {
-        foreach (var stage in StagesAt(g))
+        foreach (var stage in only != null ? new[] { only } : StagesAt(g))
         {
             int tried = 0;
             for (int i = 0; i < pool && tried < 300; i++)
@@ -316,7 +465,7 @@ public sealed class PackGenerator
                 if (root.Length != stage.Letters) continue;
                 var key = SortedKey(root);
                 if (usedSets.Contains(key) || !Fresh(root, g)) continue;
-                if (wantPictures > 0 && DistinctArt(Spellable(root, lexicon.Words.Count)) < wantPictures) continue;
+                if (wantPictures > 0 && ArtCount(root) < wantPictures) continue;
                 var words = Spellable(root, pool).Where(w => Fresh(w, g) && !ArtSpent(w)).ToList();
                 if (words.Count < stage.MinWords) continue;
                 tried++;
@@ -326,6 +475,8 @@ public sealed class PackGenerator
                 var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
                 if (layout.Count < stage.MinWords) continue;
                 if (wantPictures > 0 && !DrawsWell(root, layout, wantPictures)) continue;
+                if (bonusPicture && Drawn(root, layout).Count == 0) continue;
+                if (SharesTooMuch(g, layout)) continue;
                 if (Reviewed && DrawsSpentArt(root, layout)) continue;
                 return Finish(g, root, Shuffle(root), layout);
             }
@@ -381,16 +532,26 @@ public sealed class PackGenerator
                 if (usedSets.Contains(set)) continue;
                 var words = Spellable(set, pool).Where(w => Fresh(w, g) && !ArtSpent(w)).ToList();
                 // A picture word used in the grid lately may still be drawn as a bonus word.
-                if (words.Count < stage.MinWords || DistinctArt(Spellable(set, lexicon.Words.Count)) < 2) continue;
+                if (words.Count < stage.MinWords || ArtCount(set) < 2) continue;
                 tried++;
                 PictureWordsFirst(words, 0);
                 var layout = CrosswordBuilder.Build(words, stage.MaxWords, rng, stage.MaxWords > 8 ? 20 : 10);
                 if (layout.Count < stage.MinWords) continue;
-                if (!DrawsWell(set, layout, 2) || (Reviewed && DrawsSpentArt(set, layout))) continue;
+                if (!DrawsWell(set, layout, 2) || (Reviewed && DrawsSpentArt(set, layout)) || SharesTooMuch(g, layout)) continue;
                 return Finish(g, set, Shuffle(set), layout);
             }
         }
         return null;
+    }
+
+    private readonly Dictionary<string, int> artCounts = new(StringComparer.Ordinal);
+
+    // How many different pictures the words of a letter set (the whole list) could show.
+    private int ArtCount(string letters)
+    {
+        var key = SortedKey(letters);
+        if (!artCounts.TryGetValue(key, out var count)) artCounts[key] = count = DistinctArt(Spellable(letters, lexicon.Words.Count));
+        return count;
     }
 
     private int DistinctArt(IEnumerable<string> words) =>
@@ -433,13 +594,43 @@ public sealed class PackGenerator
         Spellable(root, lexicon.Words.Count).Where(w => !grid.Contains(w)).Take(40).ToList();
 
     private bool Fresh(string word, int g) =>
-        (!lastGridUse.TryGetValue(word, out var last) || g - last > (Reviewed ? FreshGap : ReuseGap)) && gridUses.GetValueOrDefault(word) < maxGridUses;
+        (!lastGridUse.TryGetValue(word, out var last) || g - last > ReuseGap) && gridUses.GetValueOrDefault(word) < maxGridUses;
+
+    // The grid words of the levels made so far, by level.
+    private readonly List<HashSet<string>> grids = new();
+
+    // Under the reviewed rules: the layout shares more than a third of its grid words with a level of the window before.
+    private bool SharesTooMuch(int g, List<Placement> layout)
+    {
+        if (!Reviewed) return false;
+        var words = layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal);
+        for (int q = Math.Max(0, g - PackValidator.VarietyWindow); q < g && q < grids.Count; q++)
+        {
+            int shared = grids[q].Count(words.Contains);
+            if (shared * 3 > Math.Min(words.Count, grids[q].Count)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Words of the first <paramref name="pool"/> list positions spellable from the letters, longest then most common first.</summary>
     private List<string> Spellable(string letters, int pool)
     {
-        var found = new List<int>();
+        var all = SpellableIndexes(letters);
+        var result = new List<string>(all.Length);
+        foreach (var p in all)
+            if (p < pool) result.Add(lexicon.Words[p].Word);
+        return result;
+    }
+
+    // The words a letter set spells, as list indexes, longest first, then most common: asked for again and again
+    // while levels are sought, so kept per letter set.
+    private readonly Dictionary<string, int[]> spellable = new(StringComparer.Ordinal);
+
+    private int[] SpellableIndexes(string letters)
+    {
         var chars = SortedKey(letters);
+        if (spellable.TryGetValue(chars, out var cached)) return cached;
+        var found = new List<int>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         int n = chars.Length;
         for (int mask = 1; mask < 1 << n; mask++)
@@ -450,10 +641,11 @@ public sealed class PackGenerator
             for (int b = 0; b < n; b++) if ((mask & (1 << b)) != 0) sub[k++] = chars[b];
             var key = new string(sub);
             if (!seen.Add(key)) continue;
-            if (anagrams.TryGetValue(key, out var list)) found.AddRange(list.Where(p => p < pool));
+            if (anagrams.TryGetValue(key, out var list)) found.AddRange(list);
         }
-        return found.OrderByDescending(p => lexicon.Words[p].Length).ThenBy(p => p)
-            .Select(p => lexicon.Words[p].Word).ToList();
+        cached = found.OrderByDescending(p => lexicon.Words[p].Length).ThenBy(p => p).ToArray();
+        spellable[chars] = cached;
+        return cached;
     }
 
     private string Shuffle(string root)
@@ -474,6 +666,7 @@ public sealed class PackGenerator
     private GeneratedLevel Finish(int g, string root, string letters, List<Placement> layout)
     {
         usedSets.Add(SortedKey(root));
+        grids.Add(layout.Select(p => p.Word).ToHashSet(StringComparer.Ordinal));
         foreach (var p in layout)
         {
             lastGridUse[p.Word] = g;

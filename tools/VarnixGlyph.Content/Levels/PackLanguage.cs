@@ -27,7 +27,7 @@ public sealed record PackLanguage(
 
     /// <summary>The level languages whose packs were rebuilt under the reviewed rules (variety, difficulty plan,
     /// pictures from the grid) and are held to them.</summary>
-    public static readonly IReadOnlySet<string> ReviewedCodes = new HashSet<string>(StringComparer.Ordinal) { "ru", "es" };
+    public static readonly IReadOnlySet<string> ReviewedCodes = new HashSet<string>(StringComparer.Ordinal) { "ru", "es", "pl" };
 
     public bool Reviewed => ReviewedCodes.Contains(Code);
 

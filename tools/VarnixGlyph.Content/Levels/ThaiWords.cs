@@ -16,7 +16,7 @@ public static class ThaiWords
     /// A word must also stand alone, as a whole space-separated chunk of the subtitles, this often: pieces that the
     /// segmentation cuts out of longer words (นาด, เกน, กระ) never do.
     /// </summary>
-    public const int MinWholeCount = 20;
+    public const int MinWholeCount = 10;
 
     public static Lexicon Build(PackLanguage language, WordSources sources, SourcePaths paths)
     {

@@ -23,6 +23,8 @@ public static class PicturesCommand
         bool sheets = args.Contains("--sheets");
         var o = LevelsCommand.Parse(args.Where(a => a != "--sheets").ToArray());
         var (password, key) = o.Secrets();
+        // The lexicons, the atlas and the content page are shared with level runs that may be writing at the same time.
+        using var held = LevelsCommand.AssetsLock(o.AssetsDir);
         var files = new PackFiles(o.AssetsDir, password, key);
         var names = ForLanguages(o.Langs);
 
