@@ -27,6 +27,9 @@ internal sealed class ShopFixture : IDisposable
 
     public ShopFixture(int theme = 1, Action? before = null)
     {
+        // The offer clock is read to the second when a panel opens: a clock standing still keeps a slow machine from
+        // turning 59:50 into 59:49.
+        GameClock.Freeze(DateTime.Today.AddHours(12));
         App = new AppFixture(before: () =>
         {
             // A counter left by an earlier world must not take this game's coins.
@@ -83,6 +86,7 @@ internal sealed class ShopFixture : IDisposable
         NewCelue.single = null;
         ThemeManager.themeIndex = 0;
         App.Dispose();
+        GameClock.Reset();
     }
 }
 
