@@ -283,6 +283,7 @@ public sealed class Mulhint : Component
                     cell.starAlreadyReward = true;
                 }
                 cell.setValue(letter, 1);
+                if (cell.Node.Parent is { } board) hintScal.Spawn(board, new Vector3(cell.Node.Position, 0), cell.Node.SizeDelta.X);
             }
             if (hintpg != null) hintpg(cell.Node);
         }

@@ -57,6 +57,10 @@ public class HintToolBoardTests
         f.Host.Advance(0.6f);
         // CAT's C (shared with CUP) first; CUP's first cell is that C, so TOE's T is next.
         Assert.Equal("100", f.States(0));
+        // Where the letter landed, the classic look's sparks, scaled to the cell size.
+        var spark = Assert.Single(Sparks(f));
+        float cell = f.Game.valuearr[0][0].Node.SizeDelta.X;
+        Assert.Equal((cell / 83f, cell / 66f), (spark.Find("lizi1")!.LocalScale.X, spark.Find("lizi2")!.LocalScale.X));
         f.Game.hintbtn();
         f.Host.Advance(0.6f);
         Assert.Equal("101", f.States(0));
@@ -68,7 +72,12 @@ public class HintToolBoardTests
         Assert.Contains("CAT", f.Game.vstrF);
         Assert.Equal(1000 - 3 * HintPrice, Coins);
         Assert.Equal(1, PrefStore.GetInt(GameScene.HintGuideKey));
+        f.Host.Advance(0.7f);
+        Assert.Empty(Sparks(f));
     }
+
+    static List<Node> Sparks(WordGridFixture f) =>
+        f.Host.World.Scenes.Active!.Roots.SelectMany(r => r.SelfAndDescendants()).Where(n => n.Name == "hintScal" && !n.IsDestroyed).ToList();
 
     [Fact]
     public void Free_hints_are_spent_first_and_a_full_board_takes_nothing()
