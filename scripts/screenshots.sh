@@ -9,7 +9,7 @@
 # Each group of screens is its own run of the game (fresh data folder, fixed seed, no ads) under Xvfb with a time
 # limit, so one screen that fails costs only the rest of its group; the log of every run is kept beside its shots
 # (DIR/LANG/GROUP.log), and the summary at the end names the runs that failed. Shots go to DIR (default
-# /tmp/varnix-screens) as DIR/LANG/NN-name.png. --build names another build's output folder (one holding
+# varnix-screens in the temporary folder, $TMPDIR) as DIR/LANG/NN-name.png. --build names another build's output folder (one holding
 # varnix-glyph.dll), to compare two builds pixel by pixel (scripts/screens-diff.sh).
 set -uo pipefail
 cd "$(dirname "$0")/.."
